@@ -1,0 +1,115 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A component with a lifecycle. The engine calls the hooks in the order written in
+/// docs/engine.md: created, enabled, started, physics step, update, late update,
+/// trigger entered/exited, pointer pressed, disabled, destroyed.
+/// Exceptions thrown by a hook are logged and do not stop the frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    private List<Routine>? _routines;
+    private Dictionary<string, Routine>? _scheduledCalls;
+
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
+
+    /// <summary>True between an enabled and the matching disabled hook.</summary>
+    internal bool LiveEnabled { get; set; }
+
+    internal HookMask Hooks { get; set; }
+
+    public GameEngine Engine => Owner.Engine;
+
+    /// <summary>Whether this behaviour takes part in the lifecycle while its object is active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Owner.Engine.Lifecycle.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Enabled, created, not destroyed, and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => LiveEnabled;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnStarted() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnTriggerEntered(Physics.Collider other) { }
+    protected internal virtual void OnTriggerExited(Physics.Collider other) { }
+    protected internal virtual void OnPointerPressed() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var routine = new Routine(this, body);
+        if (!Owner.ActiveInHierarchy || IsDestroyed)
+        {
+            Engine.Log.Warning($"routine not started: '{Owner.Name}' is inactive or destroyed");
+            routine.IsDone = true;
+            routine.WasStopped = true;
+            return routine;
+        }
+        (_routines ??= new()).Add(routine);
+        Engine.Routines.Run(routine);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null || routine.Owner != this) return;
+        Engine.Routines.Stop(routine);
+        _routines?.Remove(routine);
+    }
+
+    public void StopAllRoutines()
+    {
+        if (_routines is null) return;
+        foreach (var r in _routines.ToArray()) Engine.Routines.Stop(r);
+        _routines.Clear();
+        _scheduledCalls?.Clear();
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time, filed under a name.</summary>
+    public void ScheduleCall(string name, float seconds, Action action)
+    {
+        CancelCall(name);
+        var calls = _scheduledCalls ??= new();
+        calls[name] = StartRoutine(ScheduledCall(name, seconds, action));
+    }
+
+    public void CancelCall(string name)
+    {
+        if (_scheduledCalls is not null && _scheduledCalls.Remove(name, out var r)) StopRoutine(r);
+    }
+
+    public bool IsCallScheduled(string name) =>
+        _scheduledCalls is not null && _scheduledCalls.TryGetValue(name, out var r) && !r.IsDone;
+
+    /// <summary>Destroys this component only (at the end of the frame, or after a delay in game seconds).</summary>
+    public void DestroyComponent(float delaySeconds = 0f) => Engine.Destroy(this, delaySeconds);
+
+    internal void ForgetRoutine(Routine r) => _routines?.Remove(r);
+
+    internal void StopRoutinesForDeactivation() => StopAllRoutines();
+
+    private IEnumerator ScheduledCall(string name, float seconds, Action action)
+    {
+        yield return Wait.Seconds(seconds);
+        _scheduledCalls?.Remove(name);
+        action();
+    }
+}

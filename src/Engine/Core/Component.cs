@@ -1,0 +1,32 @@
+namespace Engine;
+
+/// <summary>Something attached to a scene object. Removed with it, or on its own.</summary>
+public abstract class Component
+{
+    private SceneObject? _owner;
+
+    /// <summary>The scene object this component is on.</summary>
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+
+    public Transform Transform => Owner.Transform;
+
+    public string Name => Owner.Name;
+
+    public string Tag => Owner.Tag;
+
+    /// <summary>True once the component (or its object) has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True when a destruction of this component is pending at the end of the frame or later.</summary>
+    internal bool DestroyPending { get; set; }
+
+    internal void Attach(SceneObject owner) => _owner = owner;
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    public override string ToString() => $"{GetType().Name} on '{_owner?.Name}'";
+}

@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>How an engine is set up: backend, data folders, seed, language.</summary>
+public sealed class EngineOptions
+{
+    public IBackend? Backend { get; set; }
+
+    /// <summary>The player's data folder; null keeps preferences in memory and writes no log file.</summary>
+    public string? UserDataFolder { get; set; }
+
+    public string? ShippedDataFolder { get; set; }
+
+    public int? Seed { get; set; }
+
+    /// <summary>Overrides the system language ("zh", "en").</summary>
+    public string? Language { get; set; }
+
+    public bool LogToStderr { get; set; } = true;
+
+    public LogLevel LogLevel { get; set; } = LogLevel.Info;
+}

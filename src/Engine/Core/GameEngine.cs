@@ -1,0 +1,313 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Platform;
+using Engine.UI;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: its objects, time, random numbers, log, scenes, preferences, platform
+/// services, input, physics and UI routing. <see cref="RunFrame"/> runs one frame in the order
+/// written in docs/engine.md. Static facades forward to <see cref="Current"/>, the engine of this thread.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    [ThreadStatic] private static GameEngine? _current;
+
+    private readonly HashSet<SceneObject> _objects = new();
+    private readonly List<SceneObject> _pendingObjectDestroy = new();
+    private readonly List<Behaviour> _pendingComponentDestroy = new();
+    private readonly List<(double Due, object Target)> _delayedDestroy = new();
+    private float _physicsAccumulator;
+    private bool _quitRequested;
+
+    public GameEngine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        _current = this;
+        Backend = options.Backend ?? new Backends.Headless.HeadlessBackend();
+        Log = new Logger { WriteToStderr = options.LogToStderr, MinimumLevel = options.LogLevel };
+        Random = new GameRandom(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        var userData = options.UserDataFolder;
+        if (userData is not null)
+        {
+            Directory.CreateDirectory(userData);
+            Log.OpenFile(Path.Combine(userData, "skyhop.log"));
+        }
+        Platform = new PlatformServices(this, userData ?? Path.GetTempPath(), options.ShippedDataFolder ?? DataFolders.ShippedDataFolder);
+        if (options.Language is { } lang) Platform.SystemLanguage = lang;
+        Preferences = new PreferencesStore(userData is null ? null : Path.Combine(userData, "prefs.json"), Log);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Backend.Start(this);
+    }
+
+    /// <summary>The engine of the calling thread.</summary>
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("no engine is running on this thread");
+
+    public static GameEngine? CurrentOrNull => _current;
+
+    public IBackend Backend { get; }
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public Logger Log { get; }
+    public Layers Layers { get; } = new();
+    public SceneManager Scenes { get; }
+    public ResourceRegistry Resources { get; } = new();
+    public PreferencesStore Preferences { get; }
+    public PlatformServices Platform { get; }
+    public InputState Input { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public MainThreadQueue MainThread { get; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+
+    public Vector2 ScreenSize => Backend.ScreenSize;
+
+    /// <summary>Every live object (roots and children).</summary>
+    public IReadOnlyCollection<SceneObject> Objects => _objects;
+
+    public int ActiveRoutineCount => Routines.ActiveCount;
+
+    /// <summary>True once <see cref="Quit"/> was called or the window was closed.</summary>
+    public bool QuitRequested => _quitRequested || Backend.QuitRequested;
+
+    /// <summary>Makes this engine the one the static facades use on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void Quit() => _quitRequested = true;
+
+    /// <summary>Builds objects with their lifecycle deferred until <paramref name="build"/> returns.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        Lifecycle.BeginConstruction();
+        try { return build(); }
+        finally { Lifecycle.EndConstruction(); }
+    }
+
+    public void Build(Action build) => Build(() => { build(); return 0; });
+
+    /// <summary>Builds a fresh tree from a template at a position, rotation and parent; its lifecycle runs after.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        return Build(() =>
+        {
+            var root = template.Build(this);
+            if (parent is not null) root.Transform.SetParent(parent, keepWorldPlacement: false);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+            return root;
+        });
+    }
+
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        return Build(() =>
+        {
+            var root = template.Build(this);
+            if (parent is not null) root.Transform.SetParent(parent, keepWorldPlacement: false);
+            return root;
+        });
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first live component of type T on an active object, or null.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+            if (includeInactive || o.ActiveInHierarchy)
+                list.AddRange(o.GetComponents<T>());
+        return list;
+    }
+
+    /// <summary>Runs one frame. The order is the contract the game's timing depends on (docs/engine.md).</summary>
+    public void RunFrame()
+    {
+        MakeCurrent();
+
+        // 1. Input; "started" for behaviours that have not started yet.
+        Input.BeginFrame();
+        var seconds = Backend.BeginFrame(this);
+        Time.BeginFrame(seconds);
+        Lifecycle.RunPendingStarts();
+
+        // 2. Physics in fixed steps of scaled time.
+        _physicsAccumulator += Time.DeltaTime;
+        var step = Time.FixedDeltaTime;
+        Time.InPhysicsStep = true;
+        while (_physicsAccumulator >= step)
+        {
+            _physicsAccumulator -= step;
+            Time.AdvanceFixed();
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunPhysicsStep();
+            Physics.Step(step);
+        }
+        Time.InPhysicsStep = false;
+
+        // 3. Pointer press on a collider unless a widget took it; the keyboard's tap presses the centre.
+        Input.PointerTakenByUi = Ui.CapturePointer(Input);
+        if (Input.PointerDown && !Input.PointerTakenByUi) Physics.RoutePointerPress(Input.PointerPosition);
+        else if (Input.TapKeyDown && !Input.PointerDown) Physics.RoutePointerPress(ScreenSize / 2f);
+        Ui.DispatchClicks(Input);
+
+        // 4. "started" for behaviours created since step 1; frame update.
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+
+        // 5. Routines (frame and timed waits), then work posted from other threads.
+        Routines.ResumeFrameWaits();
+        MainThread.Drain(Log);
+
+        // 6. Late update; draw.
+        Lifecycle.RunLateUpdate();
+        Backend.Draw(this);
+
+        // 7. End of frame: end-of-frame routines, destructions, scene load, preferences.
+        Routines.ResumeEndOfFrame();
+        ApplyDestructions();
+        Scenes.ApplyPendingLoad();
+        Lifecycle.Compact();
+        Preferences.SaveIfDirty();
+
+        Backend.EndFrame(this);
+    }
+
+    /// <summary>Destroys an object (with its children) or a behaviour at the end of the frame, or after a delay in game seconds.</summary>
+    public void Destroy(SceneObject target, float delaySeconds = 0f)
+    {
+        if (target.IsDestroyed) return;
+        if (delaySeconds > 0f) _delayedDestroy.Add((Time.Time + delaySeconds, target));
+        else if (!target.DestroyPending)
+        {
+            target.DestroyPending = true;
+            _pendingObjectDestroy.Add(target);
+        }
+    }
+
+    public void Destroy(Behaviour target, float delaySeconds = 0f)
+    {
+        if (target.IsDestroyed) return;
+        if (delaySeconds > 0f) _delayedDestroy.Add((Time.Time + delaySeconds, target));
+        else if (!target.DestroyPending)
+        {
+            target.DestroyPending = true;
+            _pendingComponentDestroy.Add(target);
+        }
+    }
+
+    /// <summary>Destroys an object and its children at once: disabled, then destroyed hooks, then gone.</summary>
+    public void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        var tree = new List<SceneObject>();
+        Collect(target, tree);
+        foreach (var o in tree) o.IsDestroyed = true; // liveness reads "none" from the first hook on
+        foreach (var o in tree)
+            foreach (var c in o.Components)
+                if (c is Behaviour b && !b.IsDestroyed) Lifecycle.DisableForDestroy(b);
+        foreach (var o in tree)
+            foreach (var c in o.Components)
+            {
+                if (c is Behaviour b && !b.IsDestroyed) Lifecycle.FinishDestroy(b);
+                c.IsDestroyed = true;
+            }
+        target.Transform.Parent?.RemoveChildForDestroy(target.Transform);
+        target.Transform.DetachForDestroy();
+        foreach (var o in tree) _objects.Remove(o);
+    }
+
+    public void DestroyNow(Behaviour target)
+    {
+        if (target.IsDestroyed) return;
+        Lifecycle.DisableForDestroy(target);
+        Lifecycle.FinishDestroy(target);
+        target.Owner.RemoveComponent(target);
+    }
+
+    internal void Register(SceneObject obj) => _objects.Add(obj);
+
+    /// <summary>Scene change: destroys every root not kept across scene loads, and empties the physics world.</summary>
+    internal void UnloadSceneObjects()
+    {
+        var roots = _objects.Where(o => o.Parent is null && !o.SurvivesSceneLoad).ToList();
+        foreach (var root in roots) DestroyNow(root);
+        _pendingObjectDestroy.RemoveAll(o => o.IsDestroyed);
+        Physics.Reset();
+    }
+
+    private void ApplyDestructions()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            var now = Time.Time;
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (due, target) = _delayedDestroy[i];
+                if (due > now) continue;
+                _delayedDestroy.RemoveAt(i);
+                if (target is SceneObject o) Destroy(o);
+                else if (target is Behaviour b) Destroy(b);
+            }
+        }
+        // Destroyed hooks may ask for more destructions; those happen in this same pass.
+        for (int i = 0; i < _pendingComponentDestroy.Count; i++) DestroyNow(_pendingComponentDestroy[i]);
+        _pendingComponentDestroy.Clear();
+        for (int i = 0; i < _pendingObjectDestroy.Count; i++) DestroyNow(_pendingObjectDestroy[i]);
+        _pendingObjectDestroy.Clear();
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.Transform.Children) Collect(c.Owner, into);
+    }
+
+    /// <summary>Saves the preferences and closes the backend and the log.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            var roots = _objects.Where(o => o.Parent is null).ToList();
+            foreach (var root in roots) DestroyNow(root);
+        }
+        finally
+        {
+            Preferences.SaveIfDirty();
+            Backend.Dispose();
+            Log.Dispose();
+            if (_current == this) _current = null;
+        }
+    }
+}

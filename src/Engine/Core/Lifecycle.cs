@@ -1,0 +1,184 @@
+namespace Engine;
+
+/// <summary>
+/// Drives the behaviours' hooks: creation (deferred while a scene or template is being built),
+/// enabled/disabled transitions, the start queue, and the per-frame hook lists.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private static readonly Predicate<Behaviour> IsGone = b => b.IsDestroyed;
+
+    private readonly GameEngine _engine;
+    private readonly List<Behaviour> _pendingCreation = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _physicsStep = new();
+    private readonly List<Behaviour> _update = new();
+    private readonly List<Behaviour> _lateUpdate = new();
+    private int _constructionDepth;
+    private bool _listsNeedCompaction;
+
+    public Lifecycle(GameEngine engine) => _engine = engine;
+
+    public bool IsConstructing => _constructionDepth > 0;
+
+    /// <summary>Number of behaviours that receive a per-frame update.</summary>
+    public int UpdateCount => _update.Count;
+
+    public void BeginConstruction() => _constructionDepth++;
+
+    /// <summary>Ends a build; the outermost one creates every behaviour it added, in the order added.</summary>
+    public void EndConstruction()
+    {
+        if (_constructionDepth == 0) throw new InvalidOperationException("EndConstruction without BeginConstruction");
+        if (--_constructionDepth > 0) return;
+        for (int i = 0; i < _pendingCreation.Count; i++) TryCreate(_pendingCreation[i]);
+        _pendingCreation.Clear();
+    }
+
+    public void OnBehaviourAdded(Behaviour b)
+    {
+        b.Hooks = HookMaskCache.For(b.GetType());
+        if (IsConstructing) _pendingCreation.Add(b);
+        else TryCreate(b);
+    }
+
+    public void OnActiveInHierarchyChanged(SceneObject root)
+    {
+        var active = root.ActiveInHierarchy;
+        Visit(root, active);
+    }
+
+    public void RefreshEnabled(Behaviour b)
+    {
+        bool want = b.Created && b.Enabled && !b.IsDestroyed && b.Owner.ActiveInHierarchy;
+        if (want == b.LiveEnabled) return;
+        b.LiveEnabled = want;
+        if (want)
+        {
+            Call(b, static x => x.OnEnabled(), "enabled");
+            if (!b.Started && !b.StartQueued && b.LiveEnabled)
+            {
+                b.StartQueued = true;
+                _startQueue.Add(b);
+            }
+        }
+        else
+        {
+            Call(b, static x => x.OnDisabled(), "disabled");
+        }
+    }
+
+    /// <summary>Runs "started" for every queued behaviour that is still enabled.</summary>
+    public void RunPendingStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.Started || !b.LiveEnabled) continue;
+            b.Started = true;
+            Call(b, static x => x.OnStarted(), "started");
+        }
+        _startQueue.Clear();
+    }
+
+    public void RunPhysicsStep()
+    {
+        var list = _physicsStep;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.LiveEnabled || !b.Started) continue;
+            try { b.OnPhysicsStep(); }
+            catch (Exception e) { _engine.Log.Exception(e, $"physics step of {b}"); }
+        }
+    }
+
+    public void RunUpdate()
+    {
+        var list = _update;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.LiveEnabled || !b.Started) continue;
+            try { b.OnUpdate(); }
+            catch (Exception e) { _engine.Log.Exception(e, $"update of {b}"); }
+        }
+    }
+
+    public void RunLateUpdate()
+    {
+        var list = _lateUpdate;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.LiveEnabled || !b.Started) continue;
+            try { b.OnLateUpdate(); }
+            catch (Exception e) { _engine.Log.Exception(e, $"late update of {b}"); }
+        }
+    }
+
+    /// <summary>Disables and destroys one behaviour: disabled (if it was enabled), then destroyed (if it was created).</summary>
+    public void DisableForDestroy(Behaviour b)
+    {
+        if (b.LiveEnabled)
+        {
+            b.LiveEnabled = false;
+            Call(b, static x => x.OnDisabled(), "disabled");
+        }
+        b.StopAllRoutines();
+    }
+
+    public void FinishDestroy(Behaviour b)
+    {
+        if (b.Created) Call(b, static x => x.OnDestroyed(), "destroyed");
+        b.IsDestroyed = true;
+        _listsNeedCompaction = true;
+    }
+
+    /// <summary>Drops destroyed behaviours from the hook lists (end of frame).</summary>
+    public void Compact()
+    {
+        if (!_listsNeedCompaction) return;
+        _listsNeedCompaction = false;
+        _physicsStep.RemoveAll(IsGone);
+        _update.RemoveAll(IsGone);
+        _lateUpdate.RemoveAll(IsGone);
+    }
+
+    public void Call(Behaviour b, Action<Behaviour> hook, string hookName)
+    {
+        try { hook(b); }
+        catch (Exception e) { _engine.Log.Exception(e, $"{hookName} of {b}"); }
+    }
+
+    private void Visit(SceneObject obj, bool active)
+    {
+        if (obj.IsDestroyed) return;
+        // Children first when deactivating is not needed; parents first reads naturally.
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (active && !b.Created)
+            {
+                if (!IsConstructing) TryCreate(b);
+                continue;
+            }
+            if (!active) b.StopRoutinesForDeactivation();
+            RefreshEnabled(b);
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.Owner.ActiveSelf) Visit(child.Owner, active);
+    }
+
+    private void TryCreate(Behaviour b)
+    {
+        if (b.Created || b.IsDestroyed || !b.Owner.ActiveInHierarchy) return;
+        b.Created = true;
+        if ((b.Hooks & HookMask.PhysicsStep) != 0) _physicsStep.Add(b);
+        if ((b.Hooks & HookMask.Update) != 0) _update.Add(b);
+        if ((b.Hooks & HookMask.LateUpdate) != 0) _lateUpdate.Add(b);
+        Call(b, static x => x.OnCreated(), "created");
+        RefreshEnabled(b);
+    }
+}

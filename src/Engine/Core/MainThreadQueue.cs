@@ -1,0 +1,23 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>Actions posted from any thread, run on the main thread in the routine phase of a later frame.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+
+    public void Post(Action action) => _queue.Enqueue(action);
+
+    public int Pending => _queue.Count;
+
+    internal void Drain(Logger log)
+    {
+        // Only what was queued before this drain runs now; later posts wait for the next frame.
+        for (int n = _queue.Count; n > 0 && _queue.TryDequeue(out var a); n--)
+        {
+            try { a(); }
+            catch (Exception e) { log.Exception(e, "main-thread action"); }
+        }
+    }
+}

@@ -1,0 +1,165 @@
+namespace Engine;
+
+/// <summary>
+/// A node of the scene: name, tag, layer, active flag, a transform with ordered children,
+/// and components. Created in the current engine.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    public SceneObject(string name = "Object", SceneObject? parent = null)
+        : this(GameEngine.Current, name, parent) { }
+
+    public SceneObject(GameEngine engine, string name, SceneObject? parent = null)
+    {
+        Engine = engine;
+        Name = name;
+        Transform = new Transform(this);
+        engine.Register(this);
+        if (parent is not null) Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+    }
+
+    public GameEngine Engine { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    /// <summary>Layer 0..31; layer 2 is skipped by queries by default.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value));
+            _layer = value;
+        }
+    }
+
+    public Transform Transform { get; }
+
+    public SceneObject? Parent => Transform.Parent?.Owner;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool DestroyPending { get; set; }
+
+    /// <summary>Kept when another scene is loaded (only root objects are kept; children follow their root).</summary>
+    public bool SurvivesSceneLoad { get; private set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        var before = ActiveInHierarchy;
+        _activeSelf = active;
+        if (before != ActiveInHierarchy) Engine.Lifecycle.OnActiveInHierarchyChanged(this);
+    }
+
+    /// <summary>Marks this object's root to survive scene loads.</summary>
+    public void KeepAcrossSceneLoads()
+    {
+        var root = this;
+        while (root.Parent is not null) root = root.Parent;
+        root.SurvivesSceneLoad = true;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Attaches a component. Outside a scene or template build, its lifecycle starts at once.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        component.Attach(this);
+        _components.Add(component);
+        if (component is Behaviour b) Engine.Lifecycle.OnBehaviourAdded(b);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys this object and its children at the end of the frame, or after a delay in game seconds.</summary>
+    public void Destroy(float delaySeconds = 0f) => Engine.Destroy(this, delaySeconds);
+
+    /// <summary>Destroys this object and its children at once.</summary>
+    public void DestroyNow() => Engine.DestroyNow(this);
+
+    public override string ToString() => $"SceneObject '{Name}'";
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    internal void OnParentChanged()
+    {
+        // Re-parenting may change whether this subtree is active.
+        Engine.Lifecycle.OnActiveInHierarchyChanged(this);
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in Transform.Children) child.Owner.CollectInChildren(list, includeInactive);
+    }
+}

@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>
+/// A named builder of an object tree. The builder creates the root (and its children) and wires
+/// the behaviours' fields; only after it returns does the engine run their lifecycle.
+/// </summary>
+public sealed class Template
+{
+    private readonly Func<GameEngine, SceneObject> _build;
+
+    public Template(string name, Func<GameEngine, SceneObject> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    internal SceneObject Build(GameEngine engine) => _build(engine);
+
+    public override string ToString() => $"Template '{Name}'";
+}

@@ -1,0 +1,7 @@
+namespace Engine.Platform;
+
+/// <summary>The outcome of reading a shipped data file: its text, or why it could not be read.</summary>
+public readonly record struct DataFileResult(string? Text, string? Error)
+{
+    public bool Succeeded => Error is null;
+}

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.NetworkInformation;
+using System.Reflection;
+using System.Text;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// What a phone would provide: system language, platform, app version, data folders, network
+/// reachability, opening URLs, URL escaping and reading shipped data files.
+/// </summary>
+public sealed class PlatformServices
+{
+    private static readonly string[] OpenableSchemes = ["http", "https", "mailto"];
+    private readonly GameEngine _engine;
+
+    internal PlatformServices(GameEngine engine, string userDataFolder, string shippedDataFolder)
+    {
+        _engine = engine;
+        UserDataFolder = userDataFolder;
+        ShippedDataFolder = shippedDataFolder;
+        var culture = CultureInfo.CurrentUICulture;
+        SystemLanguage = string.IsNullOrEmpty(culture.TwoLetterISOLanguageName) || culture.TwoLetterISOLanguageName == "iv"
+            ? "en"
+            : culture.TwoLetterISOLanguageName;
+        AppVersion = (Assembly.GetEntryAssembly() ?? typeof(PlatformServices).Assembly)
+            .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
+    }
+
+    /// <summary>Two-letter language code of the system ("zh", "en", ...); --lang overrides it.</summary>
+    public string SystemLanguage { get; set; }
+
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+
+    public string AppVersion { get; set; }
+
+    /// <summary>The player's writable folder (preferences, log, game services).</summary>
+    public string UserDataFolder { get; }
+
+    /// <summary>The read-only folder shipped with the game.</summary>
+    public string ShippedDataFolder { get; set; }
+
+    /// <summary>Forces the reachability answer (tests, --offline); null asks the system.</summary>
+    public bool? NetworkReachableOverride { get; set; }
+
+    /// <summary>True when some network interface other than loopback is up. No traffic is sent.</summary>
+    public bool IsNetworkReachable => NetworkReachableOverride ?? SystemHasNetwork();
+
+    /// <summary>Replaces how URLs are opened (tests record them instead of starting a browser).</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>URLs opened so far, newest last.</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>Opens a web or mail link with the system's handler, without a shell.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !OpenableSchemes.Contains(uri.Scheme))
+        {
+            _engine.Log.Warning($"not opening '{url}': only http, https and mailto links are opened");
+            return false;
+        }
+        OpenedUrls.Add(url);
+        if (UrlOpener is { } opener)
+        {
+            opener(url);
+            return true;
+        }
+        try
+        {
+            var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo("explorer.exe")
+                : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open")
+                : new ProcessStartInfo("xdg-open");
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            psi.UseShellExecute = false;
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            using var process = Process.Start(psi);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _engine.Log.Warning($"could not open '{url}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Escapes text for a URL: UTF-8 percent-encoding, space as "+".</summary>
+    public static string EscapeUrl(string text)
+    {
+        var sb = new StringBuilder(text.Length * 3);
+        foreach (var b in Encoding.UTF8.GetBytes(text))
+        {
+            char c = (char)b;
+            if (c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '-' or '_' or '.' or '*') sb.Append(c);
+            else if (c == ' ') sb.Append('+');
+            else sb.Append('%').Append(b.ToString("x2", CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Reads a file of the shipped data folder on a worker thread and delivers the text (or an
+    /// error message) on the main thread in a later frame. The path must stay inside the folder.
+    /// </summary>
+    public void ReadDataFileAsync(string relativePath, Action<DataFileResult> done)
+    {
+        var root = Path.GetFullPath(ShippedDataFolder);
+        var full = Path.GetFullPath(Path.Combine(root, relativePath.TrimStart('/', '\\')));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            _engine.MainThread.Post(() => done(new DataFileResult(null, $"'{relativePath}' is outside the data folder")));
+            return;
+        }
+        var queue = _engine.MainThread;
+        Task.Run(() =>
+        {
+            DataFileResult result;
+            try { result = new DataFileResult(File.ReadAllText(full), null); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                result = new DataFileResult(null, e.Message);
+            }
+            queue.Post(() => done(result));
+        });
+    }
+
+    private static bool SystemHasNetwork()
+    {
+        try
+        {
+            return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
+        }
+        catch (NetworkInformationException)
+        {
+            return false;
+        }
+    }
+}
