@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine.Backends.Headless;
+using Engine.Input;
+
+namespace Engine.Testing;
+
+/// <summary>
+/// Runs an engine headless for tests: a temporary data folder, a fixed frame step, scripted taps
+/// and keys, and access to the log and the objects. Dispose it at the end of the test.
+/// </summary>
+public sealed class EngineHarness : IDisposable
+{
+    /// <summary>
+    /// Resets of class-wide (static) game state, run by every new harness so that one test never
+    /// sees another's leftovers. The game registers its resets here once.
+    /// </summary>
+    public static readonly List<Action> ClassStateResets = new();
+
+    private readonly bool _ownsDataFolder;
+
+    public EngineHarness(string? dataFolder = null, int seed = 1, float frameSeconds = 1f / 60f, Vector2? screenSize = null, string? language = "en", string? shippedDataFolder = null)
+    {
+        foreach (var reset in ClassStateResets) reset();
+        _ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "skyhop-test-" + Guid.NewGuid().ToString("N"));
+        Backend = new HeadlessBackend(frameSeconds, screenSize);
+        Engine = new GameEngine(new EngineOptions
+        {
+            Backend = Backend,
+            UserDataFolder = DataFolder,
+            ShippedDataFolder = shippedDataFolder,
+            Seed = seed,
+            Language = language,
+            LogToStderr = false,
+            LogLevel = LogLevel.Debug,
+        });
+        Engine.Platform.UrlOpener = _ => { };
+        Engine.Platform.NetworkReachableOverride = true;
+    }
+
+    public GameEngine Engine { get; }
+
+    public HeadlessBackend Backend { get; }
+
+    public string DataFolder { get; }
+
+    public Logger Log => Engine.Log;
+
+    public IEnumerable<string> LogTexts => Engine.Log.Lines.Select(l => l.Text);
+
+    public GameTime Time => Engine.Time;
+
+    /// <summary>Builds objects with their lifecycle run after the builder returns, like a scene.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        Engine.MakeCurrent();
+        return Engine.Build(build);
+    }
+
+    public void Build(Action build)
+    {
+        Engine.MakeCurrent();
+        Engine.Build(build);
+    }
+
+    /// <summary>Registers (if given) and loads a scene at once.</summary>
+    public void LoadScene(string name, Action<GameEngine>? build = null)
+    {
+        Engine.MakeCurrent();
+        if (build is not null) Engine.Scenes.Register(name, build);
+        Engine.Scenes.LoadNow(name);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.RunFrame();
+    }
+
+    public void StepSeconds(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / Backend.FrameSeconds - 1e-6);
+        Step(Math.Max(1, frames));
+    }
+
+    /// <summary>Steps until the condition holds or the time runs out; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 10)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / Backend.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Engine.RunFrame();
+        }
+        return condition();
+    }
+
+    /// <summary>Pointer goes down in the next frame and up in the one after, at a screen point.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        Backend.Enqueue(i => i.PressPointer(screenPoint));
+        Step();
+        Backend.Enqueue(i => i.ReleasePointer(screenPoint));
+        Step();
+    }
+
+    /// <summary>Taps the centre of the screen.</summary>
+    public void Tap() => Tap(Engine.ScreenSize / 2f);
+
+    /// <summary>Pointer goes down in the next frame (held until <see cref="PointerUp"/>).</summary>
+    public void PointerDown(Vector2 screenPoint)
+    {
+        Backend.Enqueue(i => i.PressPointer(screenPoint));
+        Step();
+    }
+
+    public void PointerUp(Vector2 screenPoint)
+    {
+        Backend.Enqueue(i => i.ReleasePointer(screenPoint));
+        Step();
+    }
+
+    /// <summary>A key goes down in the next frame and up in the one after.</summary>
+    public void PressKey(Key key)
+    {
+        Backend.Enqueue(i => i.PressKey(key));
+        Step();
+        Backend.Enqueue(i => i.ReleaseKey(key));
+        Step();
+    }
+
+    public SceneObject? Find(string name) => Engine.Find(name);
+
+    public SceneObject Get(string name) => Engine.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");
+
+    public T? FindComponent<T>() where T : class => Engine.FindComponent<T>();
+
+    public T Get<T>() where T : class => Engine.FindComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+
+    public bool LogContains(string fragment) => Engine.Log.Contains(fragment);
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_ownsDataFolder)
+        {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}
