@@ -1,0 +1,56 @@
+using Engine.Platform;
+using Engine.Testing;
+
+namespace Engine.Tests.Platform;
+
+public class PlatformServicesTests
+{
+    [Theory]
+    [InlineData("Skyhop support", "Skyhop+support")]
+    [InlineData("a&b=c/d?", "a%26b%3dc%2fd%3f")]
+    [InlineData("跳", "%e8%b7%b3")]
+    [InlineData("v1.0-beta_2*", "v1.0-beta_2*")]
+    public void Urls_are_escaped_as_utf8_with_space_as_plus(string text, string escaped) =>
+        Assert.Equal(escaped, PlatformServices.EscapeUrl(text));
+
+    [Theory]
+    [InlineData("https://example.org/app", true)]
+    [InlineData("mailto:support@example.org?subject=Hi", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("--help", false)]
+    [InlineData("javascript:alert(1)", false)]
+    public void Only_web_and_mail_links_are_opened(string url, bool opened)
+    {
+        using var h = new EngineHarness();
+        Assert.Equal(opened, h.Engine.Platform.OpenUrl(url));
+        Assert.Equal(opened, h.Engine.Platform.OpenedUrls.Contains(url));
+    }
+
+    [Fact]
+    public void Shipped_data_files_arrive_on_the_main_thread_in_a_later_frame_and_stay_inside_the_folder()
+    {
+        var shipped = Path.Combine(Path.GetTempPath(), "skyhop-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(shipped, "AdIDText"));
+        File.WriteAllText(Path.Combine(shipped, "AdIDText", "AndroidAdID.json"), "{}");
+        using var h = new EngineHarness(shippedDataFolder: shipped);
+        var mainThread = Environment.CurrentManagedThreadId;
+        var results = new Dictionary<string, (DataFileResult Result, int Thread)>();
+        foreach (var path in new[] { "/AdIDText/AndroidAdID.json", "missing.json", "../outside.json" })
+            h.Engine.Platform.ReadDataFileAsync(path, r => results[path] = (r, Environment.CurrentManagedThreadId));
+        Assert.Empty(results);
+        Assert.True(h.StepUntil(() => results.Count == 3, maxSeconds: 5));
+        Assert.Equal("{}", results["/AdIDText/AndroidAdID.json"].Result.Text);
+        Assert.False(results["missing.json"].Result.Succeeded);
+        Assert.Contains("outside", results["../outside.json"].Result.Error);
+        Assert.All(results.Values, r => Assert.Equal(mainThread, r.Thread));
+        Directory.Delete(shipped, true);
+    }
+
+    [Fact]
+    public void The_language_can_be_overridden_and_the_desktop_is_neither_phone_platform()
+    {
+        using var h = new EngineHarness(language: "zh");
+        Assert.Equal("zh", h.Engine.Platform.SystemLanguage);
+        Assert.Equal(RuntimePlatform.Desktop, h.Engine.Platform.Platform);
+    }
+}

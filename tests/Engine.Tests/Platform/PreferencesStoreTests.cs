@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Engine.Platform;
+using Engine.Testing;
+
+namespace Engine.Tests.Platform;
+
+public class PreferencesStoreTests
+{
+    [Fact]
+    public void Values_survive_a_restart_with_their_types_and_defaults()
+    {
+        var dir = TempDir();
+        using (var first = new EngineHarness(dataFolder: dir))
+        {
+            var p = first.Engine.Preferences;
+            p.SetInt("HIGHSCORE", 42);
+            p.SetFloat("VOLUME", 0.25f);
+            p.SetString("TOVAK_NEXT_DAILY_REWARD_TIME", "-638000000000000000");
+            p.SetString("名字", "小明 \"quoted\"");
+            p.SetInt("GONE", 1);
+            p.DeleteKey("GONE");
+            first.Step(); // saved at the end of a frame in which it changed
+            Assert.False(p.IsDirty);
+        }
+        using var second = new EngineHarness(dataFolder: dir);
+        var q = second.Engine.Preferences;
+        Assert.Equal(42, q.GetInt("HIGHSCORE"));
+        Assert.Equal(0.25f, q.GetFloat("VOLUME"));
+        Assert.Equal("-638000000000000000", q.GetString("TOVAK_NEXT_DAILY_REWARD_TIME"));
+        Assert.Equal("小明 \"quoted\"", q.GetString("名字"));
+        Assert.False(q.HasKey("GONE"));
+        Assert.Equal(7, q.GetInt("MISSING", 7));
+        Assert.Equal(3, q.GetInt("VOLUME", 3)); // another type reads as the default
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"HIGHSCORE\": {\"int\": \"ten\"}}")]
+    [InlineData("{\"HIGHSCORE\": 5}")]
+    public void A_damaged_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string content)
+    {
+        var dir = TempDir();
+        var file = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(file, content);
+        using (var h = new EngineHarness(dataFolder: dir))
+        {
+            Assert.False(h.Engine.Preferences.HasKey("HIGHSCORE"));
+            var aside = Directory.GetFiles(dir, "prefs.json.damaged-*").Single();
+            Assert.Equal(content, File.ReadAllText(aside));
+            Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(file) && l.Text.Contains(Path.GetFileName(aside)));
+            h.Engine.Preferences.SetInt("HIGHSCORE", 1);
+            h.Step();
+        }
+        using (var again = new EngineHarness(dataFolder: dir))
+            Assert.Equal(1, again.Engine.Preferences.GetInt("HIGHSCORE"));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Killing_the_writer_mid_save_never_leaves_a_file_that_fails_to_parse()
+    {
+        var dir = TempDir();
+        var file = Path.Combine(dir, "prefs.json");
+        var writer = Path.Combine(AppContext.BaseDirectory, "PrefsCrashWriter.dll");
+        var random = new Random(3);
+        for (int round = 0; round < 25; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(writer);
+            psi.ArgumentList.Add(file);
+            using var p = Process.Start(psi)!;
+            Assert.Equal("ready", p.StandardOutput.ReadLine());
+            Thread.Sleep(random.Next(5, 60));
+            p.Kill(); // SIGKILL on Linux
+            p.WaitForExit();
+            if (!File.Exists(file)) continue;
+            using var doc = JsonDocument.Parse(File.ReadAllText(file)); // throws if half-written
+            Assert.True(doc.RootElement.TryGetProperty("HIGHSCORE", out _));
+        }
+        Assert.True(File.Exists(file));
+        Directory.Delete(dir, true);
+    }
+
+    private static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
