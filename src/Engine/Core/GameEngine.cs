@@ -75,6 +75,9 @@ public sealed class GameEngine : IDisposable
 
     public int ActiveRoutineCount => Routines.ActiveCount;
 
+    /// <summary>Seconds the last frame took on this thread, before presenting and pacing.</summary>
+    public double LastFrameWorkSeconds { get; private set; }
+
     /// <summary>True once <see cref="Quit"/> was called or the window was closed.</summary>
     public bool QuitRequested => _quitRequested || Backend.QuitRequested;
 
@@ -155,6 +158,7 @@ public sealed class GameEngine : IDisposable
     public void RunFrame()
     {
         MakeCurrent();
+        var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // 1. Input; "started" for behaviours that have not started yet.
         Input.BeginFrame();
@@ -201,6 +205,7 @@ public sealed class GameEngine : IDisposable
         Lifecycle.Compact();
         Preferences.SaveIfDirty();
 
+        LastFrameWorkSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         Backend.EndFrame(this);
     }
 
