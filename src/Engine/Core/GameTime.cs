@@ -3,8 +3,13 @@ namespace Engine;
 /// <summary>Frame and physics time of one engine. Written only by the frame loop.</summary>
 public sealed class GameTime
 {
-    /// <summary>Scaled seconds of the current frame, clamped to <see cref="MaximumDeltaTime"/>.</summary>
-    public float DeltaTime { get; private set; }
+    private float _deltaTime;
+
+    /// <summary>
+    /// Scaled seconds of the current frame, clamped to <see cref="MaximumDeltaTime"/>; inside a
+    /// physics step, the fixed step.
+    /// </summary>
+    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : _deltaTime;
 
     /// <summary>Unscaled seconds of the current frame (also clamped).</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -39,8 +44,8 @@ public sealed class GameTime
     {
         var dt = Math.Clamp(unscaledSeconds, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = dt;
-        DeltaTime = dt * Math.Max(0f, TimeScale);
-        Time += DeltaTime;
+        _deltaTime = dt * Math.Max(0f, TimeScale);
+        Time += _deltaTime;
         RealTime += dt;
         FrameCount++;
     }

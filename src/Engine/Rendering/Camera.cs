@@ -10,8 +10,6 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> NoCameras = new();
-
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -60,6 +58,4 @@ public sealed class Camera : Behaviour
         var dir = t.Forward + t.Right * (ndcX * tanHalf * aspect) + t.Up * (ndcY * tanHalf);
         return new Ray(t.Position, Vector3.Normalize(dir));
     }
-
-    internal static IReadOnlyList<Camera> None => NoCameras;
 }
