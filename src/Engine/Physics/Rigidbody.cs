@@ -1,0 +1,195 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Makes its object a rigid body moved by the physics world: dynamic (gravity, contacts) or
+/// kinematic (moves only by the velocity written to it, pushes dynamic bodies, is never pushed).
+/// Box colliders on the object and on descendants without their own body make up its shape.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    /// <summary>Friction of a new body. Carrying a body on a moving platform needs about 0.5.</summary>
+    public const float DefaultFriction = 0.5f;
+
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private bool _continuousCollision;
+    private bool _canSleep = true;
+    private float _mass = 1f;
+    private float _friction = DefaultFriction;
+    private RigidbodyConstraints _constraints;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    /// <summary>The Jitter body while registered.</summary>
+    internal JBody? Body { get; set; }
+
+    internal bool Registered { get; set; }
+
+    /// <summary>Transform version right after the last pose copy; a different version means the game moved the object.</summary>
+    internal int SeenTransformVersion { get; set; } = -1;
+
+    internal bool MassDirty { get; set; } = true;
+
+    /// <summary>Kinematic: moved only by <see cref="Velocity"/>, never by gravity or contacts.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (Body is { } b)
+            {
+                b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                if (!value) MassDirty = true;
+                b.SetActivationState(true);
+            }
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body is { } b) { b.AffectedByGravity = value; b.SetActivationState(true); }
+        }
+    }
+
+    /// <summary>Linear velocity in world units per second. Writing replaces the whole velocity and wakes the body.</summary>
+    public Vector3 Velocity
+    {
+        get => Body is { } b ? JitterConvert.ToNumerics(b.Velocity) : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Body is { } b)
+            {
+                b.Velocity = JitterConvert.ToJitter(value);
+                b.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about the world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is { } b ? JitterConvert.ToNumerics(b.AngularVelocity) : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body is { } b)
+            {
+                b.AngularVelocity = JitterConvert.ToJitter(value);
+                b.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Mass of a dynamic body; the solid colliders' shapes share it out (triggers weigh nothing).</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "mass must be positive");
+            _mass = value;
+            MassDirty = true;
+        }
+    }
+
+    /// <summary>Friction of this body's surfaces; a contact uses the larger of the two bodies' values.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), "friction must not be negative");
+            _friction = value;
+            if (Body is { } b) b.Friction = value;
+        }
+    }
+
+    /// <summary>Rotation axes the body may not turn about.</summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            if (Body is { } b) b.AllowedMotion = JitterConvert.AllowedMotion(value);
+        }
+    }
+
+    public bool FreezeRotationX
+    {
+        get => (_constraints & RigidbodyConstraints.FreezeRotationX) != 0;
+        set => Constraints = value ? _constraints | RigidbodyConstraints.FreezeRotationX : _constraints & ~RigidbodyConstraints.FreezeRotationX;
+    }
+
+    public bool FreezeRotationY
+    {
+        get => (_constraints & RigidbodyConstraints.FreezeRotationY) != 0;
+        set => Constraints = value ? _constraints | RigidbodyConstraints.FreezeRotationY : _constraints & ~RigidbodyConstraints.FreezeRotationY;
+    }
+
+    public bool FreezeRotationZ
+    {
+        get => (_constraints & RigidbodyConstraints.FreezeRotationZ) != 0;
+        set => Constraints = value ? _constraints | RigidbodyConstraints.FreezeRotationZ : _constraints & ~RigidbodyConstraints.FreezeRotationZ;
+    }
+
+    /// <summary>Continuous collision: fast falls land without sinking in or passing through. Use it on the player.</summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            if (Body is { } b) b.EnableCcd = value;
+        }
+    }
+
+    /// <summary>
+    /// Whether the body may fall asleep when it rests. Sleeping bodies still collide, still count
+    /// for queries and triggers, and wake when touched or when their velocity is written.
+    /// </summary>
+    public bool CanSleep
+    {
+        get => _canSleep;
+        set
+        {
+            _canSleep = value;
+            if (Body is { } b) JitterConvert.ApplySleep(b, value);
+        }
+    }
+
+    /// <summary>True while the body rests asleep.</summary>
+    public bool IsSleeping => Body is { } b && !b.IsActive;
+
+    /// <summary>Wakes the body for the next step.</summary>
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    protected internal override void OnEnabled() => Engine.Physics.Register(this);
+
+    protected internal override void OnDisabled() => Engine.Physics.Unregister(this);
+
+    /// <summary>Copies the settings onto a freshly made Jitter body.</summary>
+    internal void ApplySettings(JBody b)
+    {
+        b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = _useGravity;
+        b.Friction = _friction;
+        b.Restitution = 0f;
+        b.EnableCcd = _continuousCollision;
+        b.AllowedMotion = JitterConvert.AllowedMotion(_constraints);
+        JitterConvert.ApplySleep(b, _canSleep);
+        b.Velocity = JitterConvert.ToJitter(_velocity);
+        b.AngularVelocity = JitterConvert.ToJitter(_angularVelocity);
+    }
+}
