@@ -44,6 +44,7 @@ public sealed class GameEngine : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Backend.Start(this);
+        Audio = Backend is Audio.IAudioBackend withAudio ? withAudio.CreateAudioDevice(this) : new Audio.RecordingAudioDevice(this);
     }
 
     /// <summary>The engine of the calling thread.</summary>
@@ -63,6 +64,9 @@ public sealed class GameEngine : IDisposable
     public InputState Input { get; } = new();
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>Sound output: the window's device (silent without one), or a recorder when headless.</summary>
+    public Audio.IAudioDevice Audio { get; }
     public MainThreadQueue MainThread { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
@@ -310,6 +314,7 @@ public sealed class GameEngine : IDisposable
         finally
         {
             Preferences.SaveIfDirty();
+            Audio.Dispose();
             Backend.Dispose();
             Log.Dispose();
             if (_current == this) _current = null;

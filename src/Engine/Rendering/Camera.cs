@@ -28,6 +28,44 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws, as a bit mask.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>A fresh picture over <see cref="BackgroundColor"/>, or an overlay over earlier cameras.</summary>
+    public CameraClearMode ClearMode { get; set; } = CameraClearMode.SolidColor;
+
+    public Color BackgroundColor { get; set; } = new(0.53f, 0.75f, 0.92f);
+
+    /// <summary>True when this camera draws objects on the given layer.</summary>
+    public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>
+    /// World to view space (row vectors), looking down view -Z. The view's X is mirrored so that the
+    /// object's right (+X) is the screen's right, as <see cref="ScreenPointToRay"/> assumes.
+    /// </summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var t = Transform;
+            var pos = t.Position;
+            return Matrix4x4.CreateLookAt(pos, pos + t.Forward, t.Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix(Vector2 screenSize)
+    {
+        var aspect = screenSize.X / MathF.Max(1f, screenSize.Y);
+        if (Orthographic)
+            return Matrix4x4.CreateOrthographic(OrthographicSize * 2f * aspect, OrthographicSize * 2f, NearClip, FarClip);
+        return Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect, NearClip, FarClip);
+    }
+
+    /// <summary>The screen point (pixels, origin top-left) of a world point; Z is the distance along the view (negative behind).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(screenSize));
+        var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        return new Vector3((clip.X / w * 0.5f + 0.5f) * screenSize.X, (0.5f - clip.Y / w * 0.5f) * screenSize.Y, clip.W);
+    }
+
     /// <summary>The main camera of the running engine, or null.</summary>
     public static Camera? Main
     {

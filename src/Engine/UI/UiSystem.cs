@@ -1,28 +1,118 @@
+using System.Numerics;
 using Engine.Input;
 
 namespace Engine.UI;
 
-/// <summary>Routes the pointer to the screen-space widgets before the 3D scene sees it.</summary>
+/// <summary>
+/// The screen-space widgets: which canvases draw, in what order, and where the pointer goes.
+/// A press on a widget is taken before the 3D scene sees it; buttons fire on release inside.
+/// </summary>
 public sealed class UiSystem
 {
+    private readonly GameEngine _engine;
     private readonly List<IPointerCapture> _captures = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sortedCanvases = new();
+    private readonly List<UiItem> _items = new();
+    private bool _canvasOrderDirty;
+    private Button? _pressed;
 
-    internal UiSystem(GameEngine engine) => _ = engine;
+    internal UiSystem(GameEngine engine) => _engine = engine;
 
-    /// <summary>Something on screen that may take a pointer press (widgets, platform overlays).</summary>
+    /// <summary>Something on screen that may take a pointer press (platform overlays).</summary>
     public void AddCapture(IPointerCapture capture) => _captures.Add(capture);
 
     public void RemoveCapture(IPointerCapture capture) => _captures.Remove(capture);
 
-    /// <summary>True when a widget is under the pointer as it goes down; that press then never reaches a collider.</summary>
+    /// <summary>The button that the held pointer went down on, if any.</summary>
+    public Button? PressedButton => _pressed;
+
+    /// <summary>Active canvases in drawing order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            if (_canvasOrderDirty)
+            {
+                _sortedCanvases.Clear();
+                _sortedCanvases.AddRange(_canvases);
+                // Stable: equal sort orders keep the order in which they became active.
+                var ordered = _sortedCanvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+                _sortedCanvases.Clear();
+                _sortedCanvases.AddRange(ordered);
+                _canvasOrderDirty = false;
+            }
+            return _sortedCanvases;
+        }
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _canvasOrderDirty = true;
+    }
+
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _canvasOrderDirty = true;
+    }
+
+    /// <summary>Re-sorts the canvases after a <see cref="Canvas.SortOrder"/> change.</summary>
+    public void SortCanvases() => _canvasOrderDirty = true;
+
+    /// <summary>Every visible widget of every canvas in drawing order, laid out for the screen. The list is reused.</summary>
+    public IReadOnlyList<UiItem> CollectItems(Vector2 screenSize)
+    {
+        _items.Clear();
+        foreach (var canvas in Canvases)
+            if (canvas.IsActiveAndEnabled) UiLayout.Collect(canvas, screenSize, _items);
+        return _items;
+    }
+
+    /// <summary>The topmost widget that takes a press at this point, or null.</summary>
+    public Graphic? HitTest(Vector2 screenPoint)
+    {
+        var items = CollectItems(_engine.ScreenSize);
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (items[i].Graphic.RaycastTarget && items[i].Rect.Contains(screenPoint)) return items[i].Graphic;
+        return null;
+    }
+
+    /// <summary>True when a widget or an overlay is under the pointer as it goes down; that press then never reaches a collider.</summary>
     internal bool CapturePointer(InputState input)
     {
         if (!input.PointerDown) return false;
         for (int i = _captures.Count - 1; i >= 0; i--)
             if (_captures[i].TakesPointer(input.PointerPosition)) return true;
-        return false;
+        var hit = HitTest(input.PointerPosition);
+        if (hit is null) return false;
+        var button = hit.GetComponentInParent<Button>();
+        if (button is not null && button.Interactable && button.IsActiveAndEnabled)
+        {
+            if (_pressed is not null) _pressed.IsPressed = false;
+            _pressed = button;
+            button.IsPressed = true;
+        }
+        return true;
     }
 
-    /// <summary>Clicks fire on release.</summary>
-    internal void DispatchClicks(InputState input) { _ = input; }
+    /// <summary>Clicks fire on release inside the button the press went down on.</summary>
+    internal void DispatchClicks(InputState input)
+    {
+        var button = _pressed;
+        if (button is null) return;
+        if (!button.IsAlive() || !button.IsActiveAndEnabled)
+        {
+            if (button.IsAlive()) button.IsPressed = false;
+            _pressed = null;
+            return;
+        }
+        if (input.PointerHeld && !input.PointerUp) return;
+        button.IsPressed = false;
+        _pressed = null;
+        var rt = button.Owner.GetComponent<RectTransform>();
+        var inside = rt is null || UiLayout.RectOf(rt, _engine.ScreenSize).Contains(input.PointerPosition);
+        if (inside) button.Click();
+    }
 }

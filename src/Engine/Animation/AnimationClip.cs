@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// A small procedural animation: tracks of keys on the object and its children, played once or
+/// looped. The factories make the usual ones ("pop", "squash and stretch", "bounce", "pulse").
+/// </summary>
+public sealed class AnimationClip
+{
+    private readonly List<AnimationTrack> _tracks = new();
+
+    public AnimationClip(bool loop = false) => Loop = loop;
+
+    public bool Loop { get; set; }
+
+    public IReadOnlyList<AnimationTrack> Tracks => _tracks;
+
+    public float Length => _tracks.Count == 0 ? 0f : _tracks.Max(t => t.Length);
+
+    public AnimationClip Add(AnimatedProperty property, params Keyframe[] keys) => Add("", property, keys);
+
+    public AnimationClip Add(string path, AnimatedProperty property, params Keyframe[] keys)
+    {
+        _tracks.Add(new AnimationTrack(path, property, keys));
+        return this;
+    }
+
+    /// <summary>Grows past full size and settles: for a value that just changed.</summary>
+    public static AnimationClip Pop(float peak = 1.3f, float seconds = 0.3f, string path = "") =>
+        new AnimationClip().Add(path, AnimatedProperty.Scale,
+            new Keyframe(0f, 1f),
+            new Keyframe(seconds * 0.4f, peak, Easing.OutQuad),
+            new Keyframe(seconds, 1f, Easing.OutBack));
+
+    /// <summary>Appears from nothing with an overshoot.</summary>
+    public static AnimationClip PopIn(float seconds = 0.35f, string path = "") =>
+        new AnimationClip().Add(path, AnimatedProperty.Scale,
+            new Keyframe(0f, 0f),
+            new Keyframe(seconds, 1f, Easing.OutBack));
+
+    /// <summary>Squashes flat and wide, stretches tall and thin, settles (a landing or a take-off).</summary>
+    public static AnimationClip SquashAndStretch(float amount = 0.25f, float seconds = 0.35f, string path = "") =>
+        new AnimationClip().Add(path, AnimatedProperty.Scale,
+            new Keyframe(0f, Vector3.One),
+            new Keyframe(seconds * 0.25f, new Vector3(1f + amount, 1f - amount, 1f + amount), Easing.OutQuad),
+            new Keyframe(seconds * 0.6f, new Vector3(1f - amount * 0.5f, 1f + amount * 0.6f, 1f - amount * 0.5f), Easing.InOutQuad),
+            new Keyframe(seconds, Vector3.One, Easing.OutQuad));
+
+    /// <summary>Hops up by a height and falls back with a bounce.</summary>
+    public static AnimationClip Bounce(float height = 0.3f, float seconds = 0.5f, bool loop = false, string path = "") =>
+        new AnimationClip(loop).Add(path, AnimatedProperty.Position,
+            new Keyframe(0f, Vector3.Zero),
+            new Keyframe(seconds * 0.4f, new Vector3(0f, height, 0f), Easing.OutQuad),
+            new Keyframe(seconds, Vector3.Zero, Easing.OutBounce));
+
+    /// <summary>Breathes in and out without end: for a button that wants a tap.</summary>
+    public static AnimationClip Pulse(float amount = 0.08f, float period = 1f, string path = "") =>
+        new AnimationClip(loop: true).Add(path, AnimatedProperty.Scale,
+            new Keyframe(0f, 1f),
+            new Keyframe(period / 2f, 1f + amount, Easing.InOutSine),
+            new Keyframe(period, 1f, Easing.InOutSine));
+
+    /// <summary>Turns about the vertical axis without end.</summary>
+    public static AnimationClip Spin(float degreesPerSecond = 90f, string path = "") =>
+        new AnimationClip(loop: true).Add(path, AnimatedProperty.Rotation,
+            new Keyframe(0f, Vector3.Zero),
+            new Keyframe(360f / MathF.Abs(degreesPerSecond), new Vector3(0f, 360f * MathF.Sign(degreesPerSecond), 0f)));
+
+    public static AnimationClip Fade(float from, float to, float seconds = 0.3f, string path = "") =>
+        new AnimationClip().Add(path, AnimatedProperty.Alpha,
+            new Keyframe(0f, from),
+            new Keyframe(seconds, to, Easing.InOutQuad));
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Engine.Animation;
+
+/// <summary>One property of one object (the animator's own or a child by path "a/b") over time.</summary>
+public sealed class AnimationTrack
+{
+    public AnimationTrack(string path, AnimatedProperty property, IEnumerable<Keyframe> keys)
+    {
+        Path = path;
+        Property = property;
+        Keys = keys.OrderBy(k => k.Time).ToArray();
+        if (Keys.Count == 0) throw new ArgumentException("a track needs at least one key", nameof(keys));
+    }
+
+    /// <summary>"" for the animator's own object, else a child path below it.</summary>
+    public string Path { get; }
+
+    public AnimatedProperty Property { get; }
+
+    public IReadOnlyList<Keyframe> Keys { get; }
+
+    public float Length => Keys[^1].Time;
+
+    public Vector4 Evaluate(float time)
+    {
+        var keys = Keys;
+        if (time <= keys[0].Time) return keys[0].Value;
+        for (int i = 1; i < keys.Count; i++)
+        {
+            var b = keys[i];
+            if (time > b.Time) continue;
+            var a = keys[i - 1];
+            var span = b.Time - a.Time;
+            var t = span <= 0f ? 1f : (time - a.Time) / span;
+            return Vector4.Lerp(a.Value, b.Value, Animation.Ease.Apply(b.Ease, t));
+        }
+        return keys[^1].Value;
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Named states and triggers driving procedural clips on the object and its children.
+/// <see cref="SetTrigger"/> follows a matching transition from the current state, evaluated in the
+/// late update of the frame (a trigger no transition of the current state uses is dropped then, so
+/// a trigger set every frame does not pile up). <see cref="Play"/> enters a state from its start.
+/// Animated values are relative to the pose taken over when a property is first animated; a
+/// property the new state leaves alone goes back to that pose.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, AnimatorState> _states = new();
+    private readonly List<AnimatorTransition> _transitions = new();
+    private readonly HashSet<string> _pendingTriggers = new();
+    private readonly Dictionary<(Transform Target, AnimatedProperty Property), Vector4> _rest = new();
+    private readonly HashSet<(Transform, AnimatedProperty)> _touched = new();
+    private AnimatorState? _current;
+
+    /// <summary>The state entered when the animator starts; the first state added unless set.</summary>
+    public string? DefaultState { get; set; }
+
+    /// <summary>Runs on real time, so it animates while the game is paused.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    public AnimatorState? CurrentState => _current;
+
+    public string? CurrentStateName => _current?.Name;
+
+    /// <summary>Seconds spent in the current state (scaled by its speed).</summary>
+    public float StateTime { get; private set; }
+
+    /// <summary>True while the current state's clip has not finished (a looping clip never finishes).</summary>
+    public bool IsPlaying => _current?.Clip is { } clip && (clip.Loop || StateTime < clip.Length);
+
+    public IReadOnlyCollection<AnimatorState> States => _states.Values;
+
+    public Animator AddState(AnimatorState state)
+    {
+        _states[state.Name] = state;
+        DefaultState ??= state.Name;
+        return this;
+    }
+
+    public Animator AddState(string name, AnimationClip? clip = null, string? next = null) => AddState(new AnimatorState(name, clip, next));
+
+    /// <summary>On <paramref name="trigger"/>, go to <paramref name="to"/> from <paramref name="from"/> (null: from any state).</summary>
+    public Animator AddTransition(string trigger, string to, string? from = null, bool canReenter = false)
+    {
+        _transitions.Add(new AnimatorTransition(trigger, to, from, canReenter));
+        return this;
+    }
+
+    public bool HasState(string name) => _states.ContainsKey(name);
+
+    public bool IsInState(string name) => _current?.Name == name;
+
+    public void SetTrigger(string trigger) => _pendingTriggers.Add(trigger);
+
+    public void ResetTrigger(string trigger) => _pendingTriggers.Remove(trigger);
+
+    public bool IsTriggerSet(string trigger) => _pendingTriggers.Contains(trigger);
+
+    /// <summary>Enters a state from its start (again if it is the current one). An unknown name logs a warning.</summary>
+    public void Play(string state)
+    {
+        if (!_states.TryGetValue(state, out var s))
+        {
+            Owner.Engine.Log.Warning($"animator on '{Name}' has no state '{state}'");
+            return;
+        }
+        Enter(s);
+    }
+
+    /// <summary>Advances the animator now by a time step (the frame loop calls this in late update).</summary>
+    public void Advance(float seconds)
+    {
+        if (_current is null && DefaultState is not null && _states.TryGetValue(DefaultState, out var d)) Enter(d);
+        TakeTransition();
+        if (_current is null) return;
+
+        StateTime += seconds * _current.Speed;
+        var clip = _current.Clip;
+        if (clip is null) return;
+        var length = clip.Length;
+        var t = clip.Loop && length > 0f ? StateTime % length : MathF.Min(StateTime, length);
+        Apply(clip, t);
+        if (!clip.Loop && StateTime >= length && _current.Next is { } next && _states.TryGetValue(next, out var nextState))
+            Enter(nextState);
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        var time = Engine.Time;
+        Advance(UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        RestoreAll();
+        _current = null;
+        _pendingTriggers.Clear();
+    }
+
+    private void TakeTransition()
+    {
+        if (_pendingTriggers.Count == 0) return;
+        foreach (var tr in _transitions)
+        {
+            if (!_pendingTriggers.Contains(tr.Trigger)) continue;
+            if (tr.From is not null && tr.From != _current?.Name) continue;
+            if (!tr.CanReenter && tr.To == _current?.Name) continue;
+            if (!_states.TryGetValue(tr.To, out var to)) continue;
+            Enter(to);
+            break;
+        }
+        _pendingTriggers.Clear();
+    }
+
+    private void Enter(AnimatorState state)
+    {
+        _current = state;
+        StateTime = 0f;
+        // Give back the properties the new state does not drive.
+        _touched.Clear();
+        if (state.Clip is not null)
+            foreach (var track in state.Clip.Tracks)
+                if (Resolve(track.Path) is { } target) _touched.Add((target, track.Property));
+        foreach (var key in _rest.Keys.ToArray())
+        {
+            if (_touched.Contains(key)) continue;
+            Restore(key.Target, key.Property, _rest[key]);
+            _rest.Remove(key);
+        }
+        if (state.Clip is not null) Apply(state.Clip, 0f);
+    }
+
+    private Transform? Resolve(string path)
+    {
+        if (path.Length == 0) return Transform;
+        var t = Transform;
+        foreach (var part in path.Split('/'))
+        {
+            t = t.Find(part);
+            if (t is null) return null;
+        }
+        return t;
+    }
+
+    private void Apply(AnimationClip clip, float time)
+    {
+        foreach (var track in clip.Tracks)
+        {
+            var target = Resolve(track.Path);
+            if (target is null || !target.Owner.IsAlive()) continue;
+            var key = (target, track.Property);
+            if (!_rest.TryGetValue(key, out var rest))
+            {
+                rest = Read(target, track.Property);
+                _rest[key] = rest;
+            }
+            Write(target, track.Property, rest, track.Evaluate(time));
+        }
+    }
+
+    private void RestoreAll()
+    {
+        foreach (var (key, rest) in _rest)
+            if (key.Target.Owner.IsAlive()) Restore(key.Target, key.Property, rest);
+        _rest.Clear();
+    }
+
+    private static void Restore(Transform target, AnimatedProperty property, Vector4 rest)
+    {
+        var identity = property switch
+        {
+            AnimatedProperty.Scale => Vector4.One,
+            AnimatedProperty.Alpha => Vector4.One,
+            AnimatedProperty.Color => rest,
+            _ => Vector4.Zero,
+        };
+        Write(target, property, rest, identity);
+    }
+
+    private static Vector4 Read(Transform target, AnimatedProperty property)
+    {
+        switch (property)
+        {
+            case AnimatedProperty.Scale: return new Vector4(target.LocalScale, 0f);
+            case AnimatedProperty.Position: return new Vector4(target.LocalPosition, 0f);
+            case AnimatedProperty.Rotation:
+                var q = target.LocalRotation;
+                return new Vector4(q.X, q.Y, q.Z, q.W);
+            default: return ReadColor(target.Owner).ToVector4();
+        }
+    }
+
+    private static void Write(Transform target, AnimatedProperty property, Vector4 rest, Vector4 value)
+    {
+        switch (property)
+        {
+            case AnimatedProperty.Scale:
+                target.LocalScale = new Vector3(rest.X * value.X, rest.Y * value.Y, rest.Z * value.Z);
+                break;
+            case AnimatedProperty.Position:
+                target.LocalPosition = new Vector3(rest.X + value.X, rest.Y + value.Y, rest.Z + value.Z);
+                break;
+            case AnimatedProperty.Rotation:
+                var q = new Quaternion(rest.X, rest.Y, rest.Z, rest.W);
+                target.LocalRotation = q * MathUtil.FromEuler(new Vector3(value.X, value.Y, value.Z));
+                break;
+            case AnimatedProperty.Alpha:
+                WriteColor(target.Owner, Color.FromVector4(rest) with { A = rest.W * value.X });
+                break;
+            case AnimatedProperty.Color:
+                WriteColor(target.Owner, Color.FromVector4(value));
+                break;
+        }
+    }
+
+    private static Color ReadColor(SceneObject obj)
+    {
+        if (obj.GetComponent<Graphic>() is { } g) return g.Color;
+        if (obj.GetComponent<MeshRenderer>() is { } r) return r.Color;
+        return Color.White;
+    }
+
+    private static void WriteColor(SceneObject obj, Color color)
+    {
+        if (obj.GetComponent<Graphic>() is { } g) g.Color = color;
+        else if (obj.GetComponent<MeshRenderer>() is { } r) r.Color = color;
+    }
+}

@@ -1,0 +1,124 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// Voice bookkeeping shared by the devices: which voices play, are paused or have finished,
+/// timed on the engine's real clock from the clips' lengths.
+/// </summary>
+public abstract class AudioDeviceBase : IAudioDevice
+{
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _finished = new();
+    private int _nextVoice = 1;
+
+    protected AudioDeviceBase(GameEngine engine) => Engine = engine;
+
+    protected GameEngine Engine { get; }
+
+    protected double Now => Engine.Time.RealTime;
+
+    public abstract bool IsAvailable { get; }
+
+    public int VoiceCount => _voices.Count;
+
+    public AudioClip LoadClip(string path)
+    {
+        var name = System.IO.Path.GetFileNameWithoutExtension(path);
+        if (!File.Exists(path))
+        {
+            Engine.Log.Warning($"audio: no file '{path}'; the clip '{name}' stays silent");
+            return new AudioClip(name, 0f, path);
+        }
+        var clip = new AudioClip(name, AudioFileInfo.ReadLength(path), path);
+        LoadData(clip);
+        return clip;
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop, bool muted, AudioPlayKind kind)
+    {
+        var id = _nextVoice++;
+        var voice = new Voice(clip, Math.Clamp(volume, 0f, 1f), loop, muted, Now);
+        _voices[id] = voice;
+        OnPlay(id, voice, kind);
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        OnStop(voice, v);
+    }
+
+    public void Pause(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.PausedAt is not null) return;
+        v.PausedAt = Now;
+        OnPause(voice, v);
+    }
+
+    public void Resume(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.PausedAt is not { } pausedAt) return;
+        v.Start += Now - pausedAt;
+        v.PausedAt = null;
+        OnResume(voice, v);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        v.Volume = Math.Clamp(volume, 0f, 1f);
+        OnVolume(voice, v);
+    }
+
+    public void SetMute(int voice, bool muted)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.Muted == muted) return;
+        v.Muted = muted;
+        OnVolume(voice, v);
+    }
+
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && v.PausedAt is null && !HasEnded(v);
+
+    public bool IsPaused(int voice) => _voices.TryGetValue(voice, out var v) && v.PausedAt is not null;
+
+    public virtual void Update()
+    {
+        _finished.Clear();
+        foreach (var (id, v) in _voices)
+            if (v.PausedAt is null && HasEnded(v)) _finished.Add(id);
+        foreach (var id in _finished)
+        {
+            _voices.Remove(id, out var v);
+            OnFinished(id, v!);
+        }
+        foreach (var (id, v) in _voices) OnTick(id, v);
+    }
+
+    public virtual void Dispose() => _voices.Clear();
+
+    /// <summary>A clip of unknown length counts as playing until stopped, so nothing is cut short on a guess.</summary>
+    private bool HasEnded(Voice v) => !v.Loop && v.Clip.Length > 0f && Now - v.Start >= v.Clip.Length;
+
+    protected virtual void LoadData(AudioClip clip) { }
+    protected virtual void OnPlay(int id, Voice voice, AudioPlayKind kind) { }
+    protected virtual void OnStop(int id, Voice voice) { }
+    protected virtual void OnPause(int id, Voice voice) { }
+    protected virtual void OnResume(int id, Voice voice) { }
+    protected virtual void OnVolume(int id, Voice voice) { }
+    protected virtual void OnFinished(int id, Voice voice) { }
+    protected virtual void OnTick(int id, Voice voice) { }
+
+    /// <summary>One playing copy of a clip.</summary>
+    protected sealed class Voice(AudioClip clip, float volume, bool loop, bool muted, double start)
+    {
+        public AudioClip Clip { get; } = clip;
+        public float Volume { get; set; } = volume;
+        public bool Loop { get; } = loop;
+        public bool Muted { get; set; } = muted;
+        public double Start { get; set; } = start;
+        public double? PausedAt { get; set; }
+
+        /// <summary>What the device keeps for this voice (a sound alias), or null.</summary>
+        public object? DeviceData { get; set; }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Engine.Audio;
+
+/// <summary>The headless device: nothing sounds; every play, stop, pause and resume is recorded.</summary>
+public sealed class RecordingAudioDevice : AudioDeviceBase
+{
+    private readonly List<AudioEvent> _events = new();
+
+    public RecordingAudioDevice(GameEngine engine) : base(engine) { }
+
+    public override bool IsAvailable => false;
+
+    public IReadOnlyList<AudioEvent> Events => _events;
+
+    /// <summary>The one-shots and clip plays, in order.</summary>
+    public IEnumerable<AudioEvent> Plays => _events.Where(e => e.Kind is AudioPlayKind.Play or AudioPlayKind.OneShot);
+
+    public void ClearEvents() => _events.Clear();
+
+    protected override void OnPlay(int id, Voice voice, AudioPlayKind kind) => Record(voice, kind);
+    protected override void OnStop(int id, Voice voice) => Record(voice, AudioPlayKind.Stop);
+    protected override void OnPause(int id, Voice voice) => Record(voice, AudioPlayKind.Pause);
+    protected override void OnResume(int id, Voice voice) => Record(voice, AudioPlayKind.Resume);
+
+    private void Record(Voice voice, AudioPlayKind kind) => _events.Add(new AudioEvent(voice.Clip.Name, voice.Volume, kind, Now, voice.Muted));
+}

@@ -1,0 +1,28 @@
+namespace Engine.Backends.Raylib;
+
+/// <summary>How the window backend opens its window and where it finds its assets.</summary>
+public sealed class RaylibBackendOptions
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "Skyhop";
+    public bool Resizable { get; set; } = true;
+
+    /// <summary>Saves the last drawn frame as PNG here when the backend closes.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>The game's Assets folder (fonts, sounds, images); defaults to the one beside the executable.</summary>
+    public string AssetsFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    /// <summary>The UI font, relative to <see cref="AssetsFolder"/>; its character list sits beside it as chars.txt.</summary>
+    public string FontFile { get; set; } = "fonts/SkyhopUI.otf";
+
+    /// <summary>Pixel size the font's glyphs are rasterised at (larger text is scaled smoothly).</summary>
+    public int FontRasterSize { get; set; } = 64;
+
+    /// <summary>Starts with the physics debug view on (F3 toggles it).</summary>
+    public bool PhysicsDebug { get; set; }
+
+    /// <summary>Opens no audio device (for machines where the device itself misbehaves).</summary>
+    public bool NoAudio { get; set; }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The scene's light: one directional light along the object's forward axis, plus the ambient
+/// colour that lights the faces turned away. With no light in the scene a default one is used.
+/// </summary>
+public sealed class Light : Behaviour
+{
+    public LightKind Kind { get; set; } = LightKind.Directional;
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Light that reaches every face.</summary>
+    public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
+
+    public Vector3 Direction => Transform.Forward;
+
+    /// <summary>What draws when the scene has no light: from above, front and left.</summary>
+    public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+}

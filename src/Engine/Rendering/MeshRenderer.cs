@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a primitive mesh at its object's transform, lit by the scene's light, in one colour.
+/// The colour is the material colour "_Color"; other named colours are kept for the game to read back.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public const string ColorProperty = "_Color";
+
+    private Dictionary<string, Color>? _otherColors;
+
+    public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
+
+    /// <summary>The material colour (same as "_Color").</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The mesh's size in the object's local units, before the transform's scale.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>The mesh's centre in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>False draws the colour as it is, without light (glows, markers).</summary>
+    public bool Lit { get; set; } = true;
+
+    public void SetColor(string property, Color color)
+    {
+        if (property == ColorProperty) Color = color;
+        else (_otherColors ??= new())[property] = color;
+    }
+
+    /// <summary>The named colour; white for a name never set.</summary>
+    public Color GetColor(string property)
+    {
+        if (property == ColorProperty) return Color;
+        return _otherColors is not null && _otherColors.TryGetValue(property, out var c) ? c : Color.White;
+    }
+
+    /// <summary>The matrix from the unit mesh to world space.</summary>
+    public Matrix4x4 MeshToWorld => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center) * Transform.WorldMatrix;
+}

@@ -1,0 +1,44 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Fires <see cref="OnClick"/> when the pointer goes down on it and comes up inside it. Its area is
+/// the object's rectangle; the press is taken from the scene behind. Looks pressed while held.
+/// </summary>
+public sealed class Button : Behaviour
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Called in order on each click.</summary>
+    public List<Action> OnClick { get; } = new();
+
+    /// <summary>Multiplies the colour of the widgets on this object while pressed.</summary>
+    public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    /// <summary>True while the pointer that went down on this button is held.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : Color.White;
+
+    public Button AddListener(Action action)
+    {
+        OnClick.Add(action);
+        return this;
+    }
+
+    /// <summary>Runs the click actions as a click would; a failing action is logged and the rest still run.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        foreach (var action in OnClick.ToArray())
+        {
+            try { action(); }
+            catch (Exception e) { Engine.Log.Exception(e, $"button '{Name}' click"); }
+        }
+    }
+
+    protected internal override void OnDisabled() => IsPressed = false;
+}

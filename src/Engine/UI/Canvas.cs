@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The root of a screen-space menu. Its children are laid out in reference pixels
+/// (<see cref="ReferenceResolution"/>) and scaled to the window, so a resized window keeps the layout.
+/// Canvases draw after the 3D cameras, in <see cref="SortOrder"/>, then in the order they became active.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+
+    /// <summary>0 scales by the width ratio, 1 by the height ratio; between blends them (geometrically).</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per reference pixel for a screen of this size.</summary>
+    public float ScaleFor(Vector2 screenSize)
+    {
+        var w = MathF.Log2(MathF.Max(1f, screenSize.X) / ReferenceResolution.X);
+        var h = MathF.Log2(MathF.Max(1f, screenSize.Y) / ReferenceResolution.Y);
+        var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, w + (h - w) * m);
+    }
+
+    /// <summary>The whole screen: the rectangle the canvas's top-level widgets lay out in.</summary>
+    public ScreenRect RootRect(Vector2 screenSize) => new(0f, 0f, screenSize.X, screenSize.Y);
+
+    protected internal override void OnEnabled() => Engine.Ui.AddCanvas(this);
+
+    protected internal override void OnDisabled() => Engine.Ui.RemoveCanvas(this);
+}

@@ -1,0 +1,22 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>A widget that draws in its rectangle (image or text).</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether a press inside this widget is taken from the scene behind it.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The colour as drawn: a button on the same object tints it while pressed or not interactable.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var button = Owner.GetComponent<Button>();
+            return button is null ? Color : Color * button.CurrentTint;
+        }
+    }
+}

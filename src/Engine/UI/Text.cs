@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A label. Sizes are reference pixels of the canvas. Lines break at '\n' only. Characters the
+/// shipped font lacks draw as '?'; the font's character list must include every text shown.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _value = "";
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (value == _value) return;
+            _value = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Font file under the game's Assets folder; null for the shipped UI font.</summary>
+    public string? Font { get; set; }
+
+    public float FontSize { get; set; } = 48f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Extra space between lines, in reference pixels.</summary>
+    public float LineSpacing { get; set; }
+
+    /// <summary>An outline of this colour around the glyphs; null for none.</summary>
+    public Color? Outline { get; set; }
+
+    public float OutlineWidth { get; set; } = 3f;
+
+    /// <summary>A drop shadow of this colour; null for none.</summary>
+    public Color? Shadow { get; set; }
+
+    public Vector2 ShadowOffset { get; set; } = new(4f, 4f);
+
+    /// <summary>Bumped when the text changes, so drawing re-measures only then.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Layout cached by the drawing backend, keyed by <see cref="Version"/> and size.</summary>
+    internal object? DrawCache { get; set; }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Lays out canvases top-down: every active object under a canvas gets a rectangle from its
+/// <see cref="RectTransform"/> (an object without one takes its parent's rectangle).
+/// </summary>
+public static class UiLayout
+{
+    /// <summary>Appends the canvas's visible widgets in drawing order (hierarchy order, parents first).</summary>
+    public static void Collect(Canvas canvas, Vector2 screenSize, List<UiItem> into)
+    {
+        var scale = canvas.ScaleFor(screenSize);
+        Visit(canvas.Owner, canvas.RootRect(screenSize), scale, into, isRoot: true);
+    }
+
+    private static void Visit(SceneObject obj, ScreenRect parentRect, float scale, List<UiItem> into, bool isRoot)
+    {
+        if (!obj.ActiveSelf) return;
+        var rt = obj.GetComponent<RectTransform>();
+        var rect = rt is null || isRoot ? parentRect : rt.Layout(parentRect, scale);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) into.Add(new UiItem(g, rect, scale));
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, rect, scale, into, isRoot: false);
+    }
+
+    /// <summary>A widget's rectangle on a screen, found by walking up to its canvas.</summary>
+    public static ScreenRect RectOf(RectTransform rt, Vector2 screenSize)
+    {
+        var chain = new List<SceneObject>();
+        Canvas? canvas = null;
+        for (var o = rt.Owner; o is not null; o = o.Parent)
+        {
+            canvas = o.GetComponent<Canvas>();
+            if (canvas is not null) break;
+            chain.Add(o);
+        }
+        var rect = new ScreenRect(0f, 0f, screenSize.X, screenSize.Y);
+        var scale = canvas?.ScaleFor(screenSize) ?? 1f;
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            var r = chain[i].GetComponent<RectTransform>();
+            if (r is not null) rect = r.Layout(rect, scale);
+        }
+        return rect;
+    }
+}
