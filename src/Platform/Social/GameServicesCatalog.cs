@@ -1,0 +1,40 @@
+using System.Text.Json;
+
+namespace Platform.Social;
+
+/// <summary>Titles of the achievements and leaderboards, from a data file shipped with the game.</summary>
+public sealed class GameServicesCatalog
+{
+    public const string FileName = "GameServices.json";
+
+    public List<CatalogEntry> Achievements { get; set; } = new();
+
+    public List<CatalogEntry> Leaderboards { get; set; } = new();
+
+    public sealed class CatalogEntry
+    {
+        public string Id { get; set; } = "";
+        public string Title { get; set; } = "";
+        public string Description { get; set; } = "";
+    }
+
+    public string AchievementTitle(string id) => Achievements.FirstOrDefault(a => a.Id == id)?.Title is { Length: > 0 } t ? t : id;
+
+    public string LeaderboardTitle(string id) => Leaderboards.FirstOrDefault(a => a.Id == id)?.Title is { Length: > 0 } t ? t : id;
+
+    /// <summary>Reads the catalog; a missing or malformed file gives an empty one and a warning.</summary>
+    public static GameServicesCatalog Load(string path, Engine.Logger log)
+    {
+        try
+        {
+            var catalog = JsonSerializer.Deserialize<GameServicesCatalog>(File.ReadAllText(path), LocalGameServices.JsonOptions);
+            if (catalog is not null) return catalog;
+            log.Warning($"game services: {path} is empty; showing identifiers instead of titles");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            log.Warning($"game services: could not read {path} ({e.Message}); showing identifiers instead of titles");
+        }
+        return new GameServicesCatalog();
+    }
+}

@@ -1,0 +1,56 @@
+using Engine;
+
+/// <summary>Holds the interface language, chosen from the system language the first time a text is needed.</summary>
+public class LocalizationManager : SingletonClass<LocalizationManager>
+{
+    private ILangueKey? langueTextKey;
+    private LangueType currentLangue;
+
+    public ILangueKey GetLanueTextKey()
+    {
+        if (langueTextKey is null) Auto();
+        return langueTextKey!;
+    }
+
+    /// <summary>Chinese for any Chinese system language (Simplified or Traditional), English otherwise.</summary>
+    public void Auto()
+    {
+        string language = GameEngine.CurrentOrNull?.Platform.SystemLanguage ?? System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        ChangeLangue(IsChinese(language) ? LangueType.CHINESE : LangueType.ENGLISH);
+    }
+
+    public void ChangeLangue(LangueType type)
+    {
+        switch (type)
+        {
+            case LangueType.CHINESE:
+                langueTextKey = new Chinese();
+                currentLangue = LangueType.CHINESE;
+                break;
+            case LangueType.ENGLISH:
+                langueTextKey = new English();
+                currentLangue = LangueType.ENGLISH;
+                break;
+        }
+    }
+
+    public LangueType GetCurrentLangue() => currentLangue;
+
+    /// <summary>The text of a key name, spelled exactly as the property; null for an unknown name.</summary>
+    public static string? TextForKey(ILangueKey texts, string? key) => key switch
+    {
+        nameof(ILangueKey.StartBtn) => texts.StartBtn,
+        nameof(ILangueKey.WatchReward) => texts.WatchReward,
+        nameof(ILangueKey.DailyReward) => texts.DailyReward,
+        nameof(ILangueKey.BestScore) => texts.BestScore,
+        nameof(ILangueKey.NewBest) => texts.NewBest,
+        nameof(ILangueKey.SelectRole) => texts.SelectRole,
+        nameof(ILangueKey.RewardTime) => texts.RewardTime,
+        _ => null,
+    };
+
+    private static bool IsChinese(string language) =>
+        language.Equals("zh", StringComparison.OrdinalIgnoreCase)
+        || language.StartsWith("zh-", StringComparison.OrdinalIgnoreCase)
+        || language.StartsWith("zh_", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,49 @@
+using Engine;
+
+/// <summary>The roster of character templates and the chosen one, kept as a roster index in the store.</summary>
+public class CharacterManager : Behaviour
+{
+    public static CharacterManager? Instance;
+
+    public static readonly string CURRENT_CHARACTER_KEY = "TOVAK_CURRENT_CHARACTER";
+
+    public Template[] characters = [];
+
+    public int CurrentCharacterIndex
+    {
+        get => Engine.Preferences.GetInt(CURRENT_CHARACTER_KEY, 0);
+        set
+        {
+            Engine.Preferences.SetInt(CURRENT_CHARACTER_KEY, value);
+            Engine.Preferences.Save();
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            Owner.DestroyNow();
+            return;
+        }
+        Instance = this;
+        Owner.KeepAcrossSceneLoads();
+    }
+
+    /// <summary>
+    /// The chosen index if it addresses the roster, else 0: an index stored by an older, longer
+    /// roster must not crash the player's model swap.
+    /// </summary>
+    public int SafeCharacterIndex(int index)
+    {
+        if (index >= 0 && index < characters.Length) return index;
+        Engine.Log.Warning($"stored character index {index} is outside the roster of {characters.Length}; using 0");
+        return 0;
+    }
+
+    /// <summary>The template the player should wear: the chosen one, or the first when the stored index is stale.</summary>
+    public Template? CurrentCharacterTemplate() =>
+        characters.Length == 0 ? null : characters[SafeCharacterIndex(CurrentCharacterIndex)];
+
+    internal static void ResetClassState() => Instance = null;
+}

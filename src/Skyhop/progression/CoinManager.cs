@@ -1,0 +1,108 @@
+using Engine;
+
+namespace Tovak;
+
+/// <summary>
+/// The player's coin balance, stored on every change. Also keeps a reward that is being counted
+/// up on the reward screen, so that quitting during the animation never loses it.
+/// </summary>
+public class CoinManager : Behaviour
+{
+    private const string PPK_COINS = "TOVAK_COINS";
+
+    /// <summary>Coins of a reward shown but not yet credited; credited at the next start if the game quit meanwhile.</summary>
+    internal const string PPK_PENDING_REWARD = "TOVAK_PENDING_REWARD";
+
+    public static CoinManager? Instance { get; private set; }
+
+    public static event Action<int> CoinsUpdated = delegate { };
+
+    public int initialCoins = 0;
+
+    private int _coins;
+
+    public int Coins
+    {
+        get => _coins;
+        private set => _coins = value;
+    }
+
+    protected override void OnCreated()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            Owner.DestroyNow();
+            return;
+        }
+        Instance = this;
+        Owner.KeepAcrossSceneLoads();
+    }
+
+    protected override void OnStarted() => Reset();
+
+    public void Reset()
+    {
+        var prefs = Engine.Preferences;
+        Coins = prefs.HasKey(PPK_COINS) ? prefs.GetInt(PPK_COINS, initialCoins) : initialCoins;
+        CreditLeftoverReward();
+    }
+
+    public void AddCoins(int amount)
+    {
+        Coins += amount;
+        Engine.Preferences.SetInt(PPK_COINS, Coins);
+        CoinsUpdated(Coins);
+    }
+
+    public void RemoveCoins(int amount)
+    {
+        Coins -= amount;
+        Engine.Preferences.SetInt(PPK_COINS, Coins);
+        CoinsUpdated(Coins);
+    }
+
+    /// <summary>Coins of rewards that were shown but not credited yet.</summary>
+    public int PendingReward => Engine.Preferences.GetInt(PPK_PENDING_REWARD, 0);
+
+    /// <summary>Records a reward before its animation starts, and writes it to disk at once.</summary>
+    public void BeginPendingReward(int amount)
+    {
+        if (amount <= 0) return;
+        var prefs = Engine.Preferences;
+        prefs.SetInt(PPK_PENDING_REWARD, prefs.GetInt(PPK_PENDING_REWARD, 0) + amount);
+        prefs.Save();
+    }
+
+    /// <summary>
+    /// Credits a recorded reward. The balance and the shrunk pending amount go to disk in one
+    /// save, so a reward is never counted twice.
+    /// </summary>
+    public void CreditPendingReward(int amount)
+    {
+        var prefs = Engine.Preferences;
+        int pending = prefs.GetInt(PPK_PENDING_REWARD, 0);
+        int rest = Math.Max(0, pending - Math.Max(0, amount));
+        if (rest > 0) prefs.SetInt(PPK_PENDING_REWARD, rest);
+        else prefs.DeleteKey(PPK_PENDING_REWARD);
+        AddCoins(amount);
+        prefs.Save();
+    }
+
+    private void CreditLeftoverReward()
+    {
+        int pending = PendingReward;
+        if (pending <= 0)
+        {
+            Engine.Preferences.DeleteKey(PPK_PENDING_REWARD);
+            return;
+        }
+        Engine.Log.Info($"crediting {pending} coins of a reward that was interrupted");
+        CreditPendingReward(pending);
+    }
+
+    internal static void ResetClassState()
+    {
+        Instance = null;
+        CoinsUpdated = delegate { };
+    }
+}

@@ -1,0 +1,44 @@
+using Engine;
+using Platform.Social;
+
+/// <summary>
+/// The game's front to the game-services platform: sign-in at launch, achievement progress and
+/// best scores while signed in, and the platform's achievement and leaderboard screens.
+/// </summary>
+public class GameCenterManager : SingletonClass<GameCenterManager>
+{
+    public GameCenterManager() : base() { }
+
+    private static LocalGameServices Social => LocalGameServices.Of(GameEngine.Current);
+
+    public void Login() => Social.LocalUser.Authenticate(HandleAuthenticated);
+
+    public void ReportProgress(string achievementId, double progress, Action<bool>? callback)
+    {
+        if (!Social.LocalUser.Authenticated) return;
+        Social.ReportProgress(achievementId, progress, callback);
+    }
+
+    public void ReportScore(string leaderboardId, long score)
+    {
+        if (!Social.LocalUser.Authenticated) return;
+        Social.ReportScore(score, leaderboardId, HandleScoreReported);
+    }
+
+    public void ShowAchievementUI()
+    {
+        if (Social.LocalUser.Authenticated) Social.ShowAchievementsUI();
+    }
+
+    public void ShowLeaderboard()
+    {
+        if (Social.LocalUser.Authenticated) Social.ShowLeaderboardUI();
+    }
+
+    public void HandleAuthenticated(bool success)
+    {
+        if (success) GameEngine.Current.Log.Info("登陆成功");
+    }
+
+    public void HandleScoreReported(bool success) { }
+}

@@ -1,0 +1,96 @@
+using Engine;
+
+namespace Tovak;
+
+/// <summary>
+/// Points of the current run, the best score across launches, and the four score achievements
+/// unlocked one after the other. One instance lives for the whole app.
+/// </summary>
+public class ScoreManager : Behaviour
+{
+    private const string HIGHSCORE = "HIGHSCORE";
+    private const string ACHIVEMENT = "Achivement";
+    private const string LEADERBOARD_ID = "PRUXO";
+    private const string ACHIEVEMENT_PREFIX = "PRUXO_";
+
+    public static ScoreManager? Instance { get; private set; }
+
+    public int Score { get; private set; }
+
+    public int HighScore { get; private set; }
+
+    public bool HasNewHighScore { get; private set; }
+
+    public static event Action<int> ScoreUpdated = delegate { };
+
+    public static event Action<int> HighscoreUpdated = delegate { };
+
+    private readonly int[] achivementLevels;
+
+    public ScoreManager()
+    {
+        achivementLevels = [15, 30, 50, 80];
+    }
+
+    protected override void OnCreated()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            Owner.DestroyNow();
+            return;
+        }
+        Instance = this;
+        Owner.KeepAcrossSceneLoads();
+    }
+
+    protected override void OnStarted() => Reset();
+
+    public void Reset()
+    {
+        Score = 0;
+        HighScore = Engine.Preferences.GetInt(HIGHSCORE, 0);
+        HasNewHighScore = false;
+    }
+
+    public void AddScore(int amount)
+    {
+        Score += amount;
+
+        var prefs = Engine.Preferences;
+        int next = prefs.GetInt(ACHIVEMENT, 0);
+        // Exactly on the threshold: a score that jumps over it leaves the achievement for a later run.
+        if (next < achivementLevels.Length && Score == achivementLevels[next])
+        {
+            GameCenterManager.Instance.ReportProgress(ACHIEVEMENT_PREFIX + next.ToString(System.Globalization.CultureInfo.InvariantCulture), 100.0, null);
+            prefs.SetInt(ACHIVEMENT, next + 1);
+        }
+
+        ScoreUpdated(Score);
+
+        if (Score > HighScore)
+        {
+            UpdateHighScore(Score);
+            HasNewHighScore = true;
+        }
+        else
+        {
+            HasNewHighScore = false;
+        }
+    }
+
+    public void UpdateHighScore(int newHighScore)
+    {
+        if (newHighScore <= HighScore) return;
+        HighScore = newHighScore;
+        Engine.Preferences.SetInt(HIGHSCORE, HighScore);
+        GameCenterManager.Instance.ReportScore(LEADERBOARD_ID, HighScore);
+        HighscoreUpdated(HighScore);
+    }
+
+    internal static void ResetClassState()
+    {
+        Instance = null;
+        ScoreUpdated = delegate { };
+        HighscoreUpdated = delegate { };
+    }
+}
