@@ -25,6 +25,12 @@ public static class Utilities
     public static DateTime LocalNow() =>
         DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, LocalZone), DateTimeKind.Local);
 
+    public static void ButtonClickSound()
+    {
+        var sound = SoundManager.Instance;
+        if (sound.IsAlive()) sound.PlaySound(sound.button, true, 1f);
+    }
+
     public static void RateApp()
     {
         var info = AppInfo.Instance;

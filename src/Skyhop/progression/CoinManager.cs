@@ -64,27 +64,32 @@ public class CoinManager : Behaviour
     /// <summary>Coins of rewards that were shown but not credited yet.</summary>
     public int PendingReward => Engine.Preferences.GetInt(PPK_PENDING_REWARD, 0);
 
-    /// <summary>Records a reward before its animation starts, and writes it to disk at once.</summary>
-    public void BeginPendingReward(int amount)
+    /// <summary>
+    /// Records a reward before its animation starts and writes it to disk at once. Needs no live
+    /// manager: a recorded reward is credited by the manager at the latest at the next start.
+    /// </summary>
+    public static void BeginPendingReward(GameEngine engine, int amount)
     {
         if (amount <= 0) return;
-        var prefs = Engine.Preferences;
+        var prefs = engine.Preferences;
         prefs.SetInt(PPK_PENDING_REWARD, prefs.GetInt(PPK_PENDING_REWARD, 0) + amount);
         prefs.Save();
     }
 
     /// <summary>
-    /// Credits a recorded reward. The balance and the shrunk pending amount go to disk in one
-    /// save, so a reward is never counted twice.
+    /// Credits a recorded reward, at most what is still recorded (a start may already have
+    /// credited it). The balance and the shrunk record go to disk in one save, so a reward is
+    /// never counted twice.
     /// </summary>
     public void CreditPendingReward(int amount)
     {
         var prefs = Engine.Preferences;
         int pending = prefs.GetInt(PPK_PENDING_REWARD, 0);
-        int rest = Math.Max(0, pending - Math.Max(0, amount));
+        int credited = Math.Clamp(amount, 0, Math.Max(0, pending));
+        int rest = pending - credited;
         if (rest > 0) prefs.SetInt(PPK_PENDING_REWARD, rest);
         else prefs.DeleteKey(PPK_PENDING_REWARD);
-        AddCoins(amount);
+        AddCoins(credited);
         prefs.Save();
     }
 

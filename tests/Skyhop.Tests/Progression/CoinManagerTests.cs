@@ -62,7 +62,7 @@ public class CoinManagerTests
             {
                 var coins = StartCoins(h);
                 coins.AddCoins(10);
-                coins.BeginPendingReward(35);
+                CoinManager.BeginPendingReward(h.Engine, 35);
                 // The game stops here, before any animation could credit it.
             }
             using (var h = new EngineHarness(dir))

@@ -15,6 +15,7 @@ internal static class ProgressionClassState
         EngineHarness.ClassStateResets.Add(Tovak.CoinManager.ResetClassState);
         EngineHarness.ClassStateResets.Add(Tovak.DailyRewardController.ResetClassState);
         EngineHarness.ClassStateResets.Add(Tovak.Utilities.ResetClassState);
+        EngineHarness.ClassStateResets.Add(Tovak.SoundManager.ResetClassState);
         EngineHarness.ClassStateResets.Add(CharacterManager.ResetClassState);
         EngineHarness.ClassStateResets.Add(AppInfo.ResetClassState);
         EngineHarness.ClassStateResets.Add(SingletonClass<GameCenterManager>.ResetClassState);

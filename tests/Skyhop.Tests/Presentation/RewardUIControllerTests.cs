@@ -1,0 +1,120 @@
+using Engine;
+using Engine.Animation;
+using Engine.Testing;
+using Engine.UI;
+using Tovak;
+
+namespace Skyhop.Tests.Presentation;
+
+public class RewardUIControllerTests
+{
+    private sealed record Screen(RewardUIController Controller, CoinManager Coins, SoundManager Sound, Animator Animator);
+
+    private static Screen Start(EngineHarness h)
+    {
+        var coins = Progression.CoinManagerTests.StartCoins(h);
+        var sound = SoundManagerTests.StartSound(h);
+        var (controller, animator) = h.Build(() =>
+        {
+            var root = new SceneObject("RewardUI");
+            var c = root.AddComponent<RewardUIController>();
+            c.animatedGiftBox = new SceneObject("Gift", root).Transform;
+            c.congratsText = new SceneObject("Congrats", root);
+            c.sunburst = new SceneObject("Sunburst", root);
+            c.reward = new SceneObject("Reward", root);
+            var a = c.reward.AddComponent<Animator>();
+            a.AddState("Idle");
+            a.AddState("Celebrate");
+            a.AddTransition("Reward", "Celebrate");
+            c.rewardText = new SceneObject("Amount", c.reward).AddComponent<Text>();
+            return (c, a);
+        });
+        h.Step();
+        return new Screen(controller, coins, sound, animator);
+    }
+
+    [Fact]
+    public void Coins_arrive_in_one_step_after_the_last_count_then_the_celebration_plays()
+    {
+        using var h = new EngineHarness();
+        var s = Start(h);
+        var credits = new List<int>();
+        CoinManager.CoinsUpdated += credits.Add;
+
+        s.Controller.Reward(10);
+        Assert.Equal(10, s.Coins.PendingReward);
+        Assert.False(s.Controller.congratsText!.ActiveSelf);
+        h.StepSeconds(2.2);
+        Assert.False(s.Controller.animatedGiftBox!.Owner.ActiveSelf);
+        Assert.True(h.StepUntil(() => s.Controller.rewardText!.Value == "10", 2));
+        Assert.Empty(credits);
+        Assert.True(h.StepUntil(() => credits.Count > 0, 1));
+        Assert.Equal([10], credits);
+        Assert.Equal(0, s.Coins.PendingReward);
+        Assert.Equal(10, ((Engine.Audio.RecordingAudioDevice)h.Engine.Audio).Plays.Count(e => e.ClipName == "tick"));
+
+        Assert.True(h.StepUntil(() => s.Controller.congratsText.ActiveSelf, 1));
+        Assert.True(s.Controller.sunburst!.ActiveSelf);
+        Assert.True(h.StepUntil(() => !s.Controller.isRewarding, 4));
+        Assert.Equal(10, s.Coins.Coins);
+        Assert.Equal([10], credits);
+    }
+
+    [Fact]
+    public void While_animating_a_second_reward_and_closing_are_refused()
+    {
+        using var h = new EngineHarness();
+        var s = Start(h);
+        s.Controller.Reward(5);
+        h.StepSeconds(1);
+        s.Controller.Reward(100);
+        s.Controller.Close();
+        Assert.True(s.Controller.Owner.ActiveSelf);
+        Assert.True(h.StepUntil(() => !s.Controller.isRewarding, 8));
+        Assert.Equal(5, s.Coins.Coins);
+        s.Controller.Close();
+        Assert.False(s.Controller.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reward_of_zero_still_celebrates()
+    {
+        using var h = new EngineHarness();
+        var s = Start(h);
+        s.Controller.Reward(0);
+        Assert.True(h.StepUntil(() => s.Controller.congratsText!.ActiveSelf, 3));
+        Assert.Equal(0, s.Coins.Coins);
+        Assert.Contains(((Engine.Audio.RecordingAudioDevice)h.Engine.Audio).Plays, e => e.ClipName == "rewarded");
+    }
+
+    [Theory]
+    [InlineData("deactivated")]
+    [InlineData("quit")]
+    public void An_interrupted_reward_is_credited_exactly_once(string how)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-reward-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new EngineHarness(dir))
+            {
+                var s = Start(h);
+                s.Controller.Reward(40);
+                h.StepSeconds(1);
+                Assert.Equal(0, s.Coins.Coins);
+                if (how == "deactivated")
+                {
+                    s.Controller.Owner.SetActive(false);
+                    Assert.Equal(40, s.Coins.Coins);
+                    Assert.False(s.Controller.isRewarding);
+                }
+            } // disposing the engine is the game quitting
+            using (var h = new EngineHarness(dir))
+            {
+                var coins = Progression.CoinManagerTests.StartCoins(h);
+                Assert.Equal(40, coins.Coins);
+                Assert.Equal(0, coins.PendingReward);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
