@@ -51,6 +51,9 @@ public abstract class Collider : Behaviour
 
     internal int SeenTransformVersion { get; set; } = -1;
 
+    /// <summary>The body it belongs to must be looked up again (hierarchy or bodies changed).</summary>
+    internal bool NeedsResolve { get; set; } = true;
+
     /// <summary>Box placement relative to the body (or the world, when static) as last built.</summary>
     internal Vector3 BuiltOffset { get; set; }
     internal Quaternion BuiltRotation { get; set; } = Quaternion.Identity;

@@ -34,6 +34,18 @@ public sealed class Rigidbody : Behaviour
 
     internal bool MassDirty { get; set; } = true;
 
+    /// <summary>Colliders that move with this body (on its object or below it).</summary>
+    internal List<Collider> Colliders { get; } = new();
+
+    /// <summary>The shapes must be rebuilt (a collider joined, left or changed).</summary>
+    internal bool ShapesDirty { get; set; } = true;
+
+    /// <summary>Centre of mass in the object's unscaled, unrotated frame, relative to its pivot; the Jitter body sits there.</summary>
+    internal Vector3 CenterOfMass { get; set; }
+
+    /// <summary>The overlap pass looked at this body's shapes in the current step.</summary>
+    internal bool QueriedThisStep { get; set; }
+
     /// <summary>Kinematic: moved only by <see cref="Velocity"/>, never by gravity or contacts.</summary>
     public bool IsKinematic
     {
@@ -178,6 +190,12 @@ public sealed class Rigidbody : Behaviour
     protected internal override void OnEnabled() => Engine.Physics.Register(this);
 
     protected internal override void OnDisabled() => Engine.Physics.Unregister(this);
+
+    internal void SetCachedVelocities(Vector3 velocity, Vector3 angularVelocity)
+    {
+        _velocity = velocity;
+        _angularVelocity = angularVelocity;
+    }
 
     /// <summary>Copies the settings onto a freshly made Jitter body.</summary>
     internal void ApplySettings(JBody b)
