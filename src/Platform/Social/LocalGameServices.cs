@@ -104,10 +104,15 @@ public sealed class LocalGameServices
 
     public void CloseScreen() => SetOpenScreen(GameServicesScreen.None);
 
+    /// <summary>The overlay that shows the open screen, while one is open.</summary>
+    public GameServicesOverlay? Overlay { get; private set; }
+
     private void SetOpenScreen(GameServicesScreen screen)
     {
         if (OpenScreen == screen) return;
         OpenScreen = screen;
+        Overlay?.Close();
+        Overlay = screen == GameServicesScreen.None ? null : GameServicesOverlay.Open(_engine, this, screen);
         OpenScreenChanged?.Invoke(screen);
     }
 

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Platform.Social;
+
+/// <summary>
+/// The in-window achievements and leaderboard screens: a panel over the game listing the four
+/// achievements with their state, or the local top scores with their dates, closed by its button
+/// or Esc. It covers the whole window so that no press reaches the game behind it.
+/// </summary>
+public sealed class GameServicesOverlay : Behaviour
+{
+    public const int CanvasSortOrder = 1000;
+
+    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.08f, 0.72f);
+    private static readonly Color PanelColor = Color.FromHex("#1f2a44");
+    private static readonly Color RowColor = Color.FromHex("#2c3a5c");
+    private static readonly Color Gold = Color.FromHex("#ffd166");
+    private static readonly Color Muted = Color.FromHex("#9aa5b8");
+
+    private LocalGameServices? _services;
+
+    public GameServicesScreen Screen { get; private set; }
+
+    /// <summary>The close button, for the game's tests and scripted runs.</summary>
+    public Button? CloseButton { get; private set; }
+
+    /// <summary>Builds the overlay for a screen; it lives across scene loads until closed.</summary>
+    internal static GameServicesOverlay Open(GameEngine engine, LocalGameServices services, GameServicesScreen screen)
+    {
+        return engine.Build(() =>
+        {
+            var root = new SceneObject(engine, "GameServicesOverlay");
+            root.KeepAcrossSceneLoads();
+            var canvas = root.AddComponent<Canvas>();
+            canvas.SortOrder = CanvasSortOrder;
+            var overlay = root.AddComponent<GameServicesOverlay>();
+            overlay._services = services;
+            overlay.Screen = screen;
+            overlay.BuildContent(root);
+            return overlay;
+        });
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Engine.Input.IsKeyDown(Key.Escape)) _services?.CloseScreen();
+    }
+
+    internal void Close()
+    {
+        if (Owner.IsAlive()) Owner.Destroy();
+    }
+
+    private void BuildContent(SceneObject root)
+    {
+        var services = _services!;
+        var backdrop = Widget(root, "Backdrop").Stretch();
+        backdrop.Owner.AddComponent<Image>().Color = Backdrop;
+
+        var panel = Widget(root, "Panel");
+        panel.Size = new Vector2(940f, 1500f);
+        var panelImage = panel.Owner.AddComponent<Image>();
+        panelImage.Color = PanelColor;
+        panelImage.CornerRadius = 36f;
+
+        bool achievements = Screen == GameServicesScreen.Achievements;
+        string title = achievements ? "Achievements" : services.Catalog.LeaderboardTitle(LeaderboardId);
+        Label(panel.Owner, "Title", title, 72f, Gold, new Vector2(0f, -630f), new Vector2(860f, 110f), TextAlignment.Center);
+        Label(panel.Owner, "Player", services.LocalUser.UserName, 36f, Muted, new Vector2(0f, -555f), new Vector2(860f, 50f), TextAlignment.Center);
+
+        if (achievements) BuildAchievements(panel.Owner, services);
+        else BuildLeaderboard(panel.Owner, services);
+
+        var close = Widget(panel.Owner, "Close");
+        close.Offset = new Vector2(0f, 640f);
+        close.Size = new Vector2(420f, 120f);
+        var closeImage = close.Owner.AddComponent<Image>();
+        closeImage.Color = Gold;
+        closeImage.CornerRadius = 60f;
+        CloseButton = close.Owner.AddComponent<Button>().AddListener(services.CloseScreen);
+        Label(close.Owner, "CloseText", "Close", 52f, PanelColor, Vector2.Zero, close.Size, TextAlignment.Center);
+    }
+
+    /// <summary>The leaderboard the screen shows: the first of the catalog, else the first reported.</summary>
+    private string LeaderboardId =>
+        _services!.Catalog.Leaderboards.FirstOrDefault()?.Id ?? _services.State.Leaderboards.Keys.FirstOrDefault() ?? "";
+
+    private static void BuildAchievements(SceneObject panel, LocalGameServices services)
+    {
+        var ids = services.Catalog.Achievements.Select(a => a.Id).ToList();
+        foreach (var record in services.State.Achievements)
+            if (!ids.Contains(record.Id)) ids.Add(record.Id);
+        for (int i = 0; i < ids.Count; i++)
+        {
+            var entry = services.Catalog.Achievements.FirstOrDefault(a => a.Id == ids[i]);
+            var record = services.Achievement(ids[i]);
+            bool done = record?.Completed ?? false;
+            var row = Row(panel, $"Achievement{i}", -400f + i * 220f, 200f);
+            Label(row, "Name", entry?.Title is { Length: > 0 } t ? t : ids[i], 48f, done ? Gold : Color.White, new Vector2(-60f, -40f), new Vector2(700f, 64f), TextAlignment.Left);
+            Label(row, "Description", entry?.Description ?? "", 34f, Muted, new Vector2(-60f, 20f), new Vector2(700f, 50f), TextAlignment.Left);
+            string state = done
+                ? "Unlocked " + FormatDate(record!.CompletedUtc)
+                : record is { Progress: > 0 } ? string.Create(CultureInfo.InvariantCulture, $"{record.Progress:0}%") : "Locked";
+            Label(row, "State", state, 32f, done ? Gold : Muted, new Vector2(-60f, 70f), new Vector2(700f, 44f), TextAlignment.Left);
+            var badge = Widget(row, "Badge");
+            badge.Offset = new Vector2(360f, 0f);
+            badge.Size = new Vector2(90f, 90f);
+            var image = badge.Owner.AddComponent<Image>();
+            image.Color = done ? Gold : RowColor * new Color(0.7f, 0.7f, 0.7f);
+            image.CornerRadius = 45f;
+        }
+    }
+
+    private void BuildLeaderboard(SceneObject panel, LocalGameServices services)
+    {
+        var scores = services.TopScores(LeaderboardId);
+        if (scores.Count == 0)
+        {
+            Label(panel, "Empty", "No scores yet", 48f, Muted, new Vector2(0f, -200f), new Vector2(800f, 80f), TextAlignment.Center);
+            return;
+        }
+        for (int i = 0; i < scores.Count && i < LocalGameServices.MaxScoresKept; i++)
+        {
+            var row = Row(panel, $"Score{i}", -440f + i * 104f, 92f);
+            var colour = i == 0 ? Gold : Color.White;
+            Label(row, "Rank", (i + 1).ToString(CultureInfo.InvariantCulture), 44f, colour, new Vector2(-370f, 0f), new Vector2(90f, 80f), TextAlignment.Center);
+            Label(row, "Score", scores[i].Score.ToString(CultureInfo.InvariantCulture), 48f, colour, new Vector2(-160f, 0f), new Vector2(260f, 80f), TextAlignment.Left);
+            Label(row, "Date", FormatDate(scores[i].ReportedUtc), 34f, Muted, new Vector2(230f, 0f), new Vector2(400f, 80f), TextAlignment.Right);
+        }
+    }
+
+    private static string FormatDate(DateTime? utc) =>
+        utc is { } t ? DateTime.SpecifyKind(t, DateTimeKind.Utc).ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : "";
+
+    private static SceneObject Row(SceneObject panel, string name, float y, float height)
+    {
+        var row = Widget(panel, name);
+        row.Offset = new Vector2(0f, y);
+        row.Size = new Vector2(860f, height);
+        var image = row.Owner.AddComponent<Image>();
+        image.Color = RowColor;
+        image.CornerRadius = 20f;
+        image.RaycastTarget = false;
+        return row.Owner;
+    }
+
+    private static RectTransform Widget(SceneObject parent, string name)
+    {
+        var obj = new SceneObject(parent.Engine, name, parent);
+        return obj.AddComponent<RectTransform>();
+    }
+
+    private static Text Label(SceneObject parent, string name, string value, float size, Color colour, Vector2 offset, Vector2 box, TextAlignment alignment)
+    {
+        var rt = Widget(parent, name);
+        rt.Offset = offset;
+        rt.Size = box;
+        var text = rt.Owner.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = colour;
+        text.Alignment = alignment;
+        return text;
+    }
+}
