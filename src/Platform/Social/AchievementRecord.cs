@@ -10,5 +10,6 @@ public sealed class AchievementRecord
 
     public DateTime? CompletedUtc { get; set; }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool Completed => Progress >= 100.0;
 }

@@ -29,6 +29,7 @@ public sealed class LocalGameServices
     private static readonly ConditionalWeakTable<GameEngine, LocalGameServices> ByEngine = new();
 
     private readonly GameEngine _engine;
+    private readonly string _session = Guid.NewGuid().ToString("N");
     private GameServicesCatalog? _catalog;
 
     private LocalGameServices(GameEngine engine)
@@ -86,7 +87,14 @@ public sealed class LocalGameServices
     {
         if (!State.Leaderboards.TryGetValue(leaderboardId, out var scores))
             State.Leaderboards[leaderboardId] = scores = new List<ScoreRecord>();
-        scores.Add(new ScoreRecord { Score = score, ReportedUtc = DateTime.UtcNow });
+        // The game reports every new best of a run, so one launch keeps one entry: its best.
+        var mine = scores.FirstOrDefault(r => r.Session == _session);
+        if (mine is null) scores.Add(new ScoreRecord { Score = score, ReportedUtc = DateTime.UtcNow, Session = _session });
+        else if (score > mine.Score)
+        {
+            mine.Score = score;
+            mine.ReportedUtc = DateTime.UtcNow;
+        }
         scores.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.ReportedUtc.CompareTo(b.ReportedUtc));
         if (scores.Count > MaxScoresKept) scores.RemoveRange(MaxScoresKept, scores.Count - MaxScoresKept);
         bool saved = Save();

@@ -6,4 +6,7 @@ public sealed class ScoreRecord
     public long Score { get; set; }
 
     public DateTime ReportedUtc { get; set; }
+
+    /// <summary>The launch that reported it: one launch keeps one entry, its best.</summary>
+    public string Session { get; set; } = "";
 }

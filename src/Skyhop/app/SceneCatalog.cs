@@ -7,6 +7,8 @@ public static class SceneCatalog
 {
     public static void RegisterAll(GameEngine engine)
     {
+        ProgressionDemoScene.Register(engine);
+        CharacterLineupScene.Register(engine);
         if (!engine.Scenes.Has("Main"))
             engine.Scenes.Register("Main", e => e.Log.Info("the game scene is empty in this build"));
     }

@@ -69,12 +69,22 @@ public class GameCenterManagerTests
     }
 
     [Fact]
-    public void The_leaderboard_keeps_the_ten_best()
+    public void The_leaderboard_keeps_each_launchs_best_and_the_ten_best_launches()
     {
-        using var h = new EngineHarness();
-        var services = LocalGameServices.Of(h.Engine);
-        foreach (var s in new long[] { 5, 50, 1, 12, 7, 30, 2, 9, 44, 3, 18, 6 }) services.ReportScore(s, "PRUXO", null);
-        Assert.Equal([50L, 44, 30, 18, 12, 9, 7, 6, 5, 3], services.TopScores("PRUXO").Select(r => r.Score));
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-social-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var s in new long[] { 5, 50, 1, 12, 7, 30, 2, 9, 44, 3, 18, 6 })
+            {
+                using var h = new EngineHarness(dir);
+                var services = LocalGameServices.Of(h.Engine);
+                services.ReportScore(s - 1, "PRUXO", null); // a run's earlier best, replaced by its final one
+                services.ReportScore(s, "PRUXO", null);
+            }
+            using (var h = new EngineHarness(dir))
+                Assert.Equal([50L, 44, 30, 18, 12, 9, 7, 6, 5, 3], LocalGameServices.Of(h.Engine).TopScores("PRUXO").Select(r => r.Score));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

@@ -37,10 +37,14 @@ public class GameServicesOverlayTests
     [Fact]
     public void The_leaderboard_shows_the_best_scores_with_dates_and_its_button_closes_it()
     {
-        using var h = new EngineHarness(shippedDataFolder: ShippedData.Folder);
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-overlay-" + Guid.NewGuid().ToString("N"));
+        foreach (var earlier in new long[] { 12, 31 })
+        {
+            using var launch = new EngineHarness(dir);
+            LocalGameServices.Of(launch.Engine).ReportScore(earlier, "PRUXO", null);
+        }
+        using var h = new EngineHarness(dir, shippedDataFolder: ShippedData.Folder);
         var services = SignedIn(h);
-        GameCenterManager.Instance.ReportScore("PRUXO", 12);
-        GameCenterManager.Instance.ReportScore("PRUXO", 31);
         GameCenterManager.Instance.ShowLeaderboard();
         h.Step();
 
@@ -55,5 +59,6 @@ public class GameServicesOverlayTests
         h.Tap(close.Center);
         Assert.Equal(GameServicesScreen.None, services.OpenScreen);
         Assert.Null(h.Find("GameServicesOverlay"));
+        Directory.Delete(dir, true);
     }
 }

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.UI;
+using Platform.Social;
+using Tovak;
+
+/// <summary>The scenes of the progression tour: plain, and ending on the achievements or the leaderboard screen.</summary>
+public static class ProgressionDemoScene
+{
+    public const string Name = "progression-demo";
+    public const string AchievementsName = "achievements-demo";
+    public const string LeaderboardName = "leaderboard-demo";
+
+    public static void Register(GameEngine engine)
+    {
+        engine.Scenes.Register(Name, e => Build(e, GameServicesScreen.None));
+        engine.Scenes.Register(AchievementsName, e => Build(e, GameServicesScreen.Achievements));
+        engine.Scenes.Register(LeaderboardName, e => Build(e, GameServicesScreen.Leaderboard));
+    }
+
+    /// <summary>The managers that live for the whole app, each on its own object.</summary>
+    public static void BuildManagers(GameEngine engine)
+    {
+        new SceneObject(engine, "ScoreManager").AddComponent<ScoreManager>();
+        new SceneObject(engine, "CoinManager").AddComponent<CoinManager>();
+        new SceneObject(engine, "DailyRewardController").AddComponent<DailyRewardController>();
+        var sound = new SceneObject(engine, "SoundManager").AddComponent<SoundManager>();
+        GameSounds.LoadInto(sound);
+        new SceneObject(engine, "CharacterManager").AddComponent<CharacterManager>().characters = CharacterRoster.Register(engine);
+        new SceneObject(engine, "AppInfo").AddComponent<AppInfo>();
+    }
+
+    private static void Build(GameEngine engine, GameServicesScreen openAtEnd)
+    {
+        BuildManagers(engine);
+        var camera = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 1.2f, 4f);
+        camera.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
+        new SceneObject(engine, "Light").AddComponent<Light>();
+
+        var canvas = new SceneObject(engine, "Canvas");
+        canvas.AddComponent<Canvas>();
+        var title = new SceneObject(engine, "Title", canvas);
+        title.AddComponent<RectTransform>().Anchor(0.5f, 0.1f).Size = new Vector2(1000f, 120f);
+        title.AddComponent<Text>().FontSize = 64f;
+        title.AddComponent<TextLocalization>().key = "SelectRole";
+
+        var rewardUI = BuildRewardScreen(engine, canvas);
+        var demo = new SceneObject(engine, "ProgressionDemo").AddComponent<ProgressionDemo>();
+        demo.rewardUI = rewardUI;
+        demo.openAtEnd = openAtEnd;
+    }
+
+    /// <summary>A plain reward screen: gift box, counter, congratulation and rays.</summary>
+    private static RewardUIController BuildRewardScreen(GameEngine engine, SceneObject canvas)
+    {
+        var root = new SceneObject(engine, "RewardUI", canvas);
+        root.AddComponent<RectTransform>().Stretch();
+        var controller = root.AddComponent<RewardUIController>();
+
+        SceneObject Widget(string name, SceneObject parent, Vector2 size, Vector2 offset)
+        {
+            var o = new SceneObject(engine, name, parent);
+            var rt = o.AddComponent<RectTransform>();
+            rt.Size = size;
+            rt.Offset = offset;
+            return o;
+        }
+
+        var sunburst = Widget("Sunburst", root, new Vector2(700f, 700f), new Vector2(0f, -100f));
+        var rays = sunburst.AddComponent<Image>();
+        rays.Color = new Color(1f, 0.85f, 0.3f, 0.35f);
+        rays.CornerRadius = 350f;
+        var gift = Widget("GiftBox", root, new Vector2(260f, 260f), new Vector2(0f, -100f));
+        var box = gift.AddComponent<Image>();
+        box.Color = Color.FromHex("#e63946");
+        box.CornerRadius = 24f;
+        var reward = Widget("Reward", root, new Vector2(600f, 200f), new Vector2(0f, -100f));
+        var animator = reward.AddComponent<Animator>();
+        animator.AddState("Idle");
+        animator.AddState("Celebrate");
+        animator.AddTransition("Reward", "Celebrate");
+        var amount = reward.AddComponent<Text>();
+        amount.FontSize = 140f;
+        amount.Color = Color.FromHex("#ffd166");
+        var congrats = Widget("Congrats", root, new Vector2(900f, 120f), new Vector2(0f, 220f));
+        var congratsText = congrats.AddComponent<Text>();
+        congratsText.Value = "+ COINS!";
+        congratsText.FontSize = 80f;
+
+        controller.animatedGiftBox = gift.Transform;
+        controller.sunburst = sunburst;
+        controller.reward = reward;
+        controller.rewardText = amount;
+        controller.congratsText = congrats;
+        return controller;
+    }
+}
