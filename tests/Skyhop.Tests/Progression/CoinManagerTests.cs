@@ -75,4 +75,17 @@ public class CoinManagerTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void A_recorded_reward_is_never_credited_beyond_what_is_recorded()
+    {
+        using var h = new EngineHarness();
+        var coins = StartCoins(h);
+        CoinManager.BeginPendingReward(h.Engine, 30);
+        coins.CreditPendingReward(30);
+        coins.CreditPendingReward(30); // already credited, e.g. by a start in between
+        Assert.Equal(30, coins.Coins);
+        Assert.False(h.Engine.Preferences.HasKey("TOVAK_PENDING_REWARD"));
+        Assert.False(h.Engine.Preferences.IsDirty); // balance and record saved together
+    }
 }
