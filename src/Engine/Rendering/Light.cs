@@ -19,6 +19,10 @@ public sealed class Light : Behaviour
 
     public Vector3 Direction => Transform.Forward;
 
+    protected internal override void OnEnabled() => RenderRegistry.For(Engine).Add(this);
+
+    protected internal override void OnDisabled() => RenderRegistry.For(Engine).Remove(this);
+
     /// <summary>What draws when the scene has no light: from above, front and left.</summary>
     public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
 }

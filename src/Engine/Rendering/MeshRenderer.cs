@@ -39,6 +39,10 @@ public sealed class MeshRenderer : Behaviour
         return _otherColors is not null && _otherColors.TryGetValue(property, out var c) ? c : Color.White;
     }
 
+    protected internal override void OnEnabled() => RenderRegistry.For(Engine).Add(this);
+
+    protected internal override void OnDisabled() => RenderRegistry.For(Engine).Remove(this);
+
     /// <summary>The matrix from the unit mesh to world space.</summary>
     public Matrix4x4 MeshToWorld => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center) * Transform.WorldMatrix;
 }

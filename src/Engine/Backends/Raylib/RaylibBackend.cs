@@ -1,11 +1,26 @@
 using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
 
 namespace Engine.Backends.Raylib;
 
-/// <summary>The window backend: a raylib window, real input, drawing, audio when a device exists.</summary>
+/// <summary>
+/// The window backend: a resizable raylib window, mouse and keyboard, the 3D cameras, the UI
+/// canvases, and sound when the machine has a device. F3 toggles the physics debug view.
+/// Closing the window asks the frame loop to stop.
+/// </summary>
 public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
 {
     private readonly RaylibBackendOptions _options;
+    private RaylibSceneRenderer? _scene;
+    private RaylibUiRenderer? _ui;
+    private RaylibFonts? _fonts;
+    private RImage? _lastFrame;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _windowOpen;
+    private GameEngine? _engine;
 
     public RaylibBackend(RaylibBackendOptions? options = null) => _options = options ?? new RaylibBackendOptions();
 
@@ -15,15 +30,100 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
 
     public bool QuitRequested { get; private set; }
 
-    public void Start(GameEngine engine) => throw new NotImplementedException("window backend lands next");
+    public void Start(GameEngine engine)
+    {
+        _engine = engine;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = _options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        if (engine.Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        _windowOpen = true;
+        // Escape belongs to the game; closing the window is how the player quits.
+        SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate(engine);
+        ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        engine.Physics.DebugView = _options.PhysicsDebug;
+        _scene = new RaylibSceneRenderer(engine);
+        _fonts = new RaylibFonts(engine, _options.AssetsFolder, _options.FontFile, _options.FontRasterSize);
+        _ui = new RaylibUiRenderer(engine, _fonts, _options.AssetsFolder);
+        _fonts.Get(null);
+    }
 
-    public float BeginFrame(GameEngine engine) => 0f;
+    public Audio.IAudioDevice CreateAudioDevice(GameEngine engine) => new RaylibAudioDevice(engine, open: !_options.NoAudio);
 
-    public void Draw(GameEngine engine) { }
+    public float BeginFrame(GameEngine engine)
+    {
+        if (WindowShouldClose()) QuitRequested = true;
+        ApplyFrameRate(engine);
+        ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
 
-    public void EndFrame(GameEngine engine) { }
+        var input = engine.Input;
+        var mouse = GetMousePosition();
+        input.MovePointer(mouse);
+        if (IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(mouse);
+        if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(mouse);
+        foreach (var (key, raylibKey) in RaylibKeys.Map)
+        {
+            if (IsKeyPressed(raylibKey)) input.PressKey(key);
+            if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
+        }
+        if (IsKeyPressed(KeyboardKey.F3)) engine.Physics.DebugView = !engine.Physics.DebugView;
+        return GetFrameTime();
+    }
 
-    public Audio.IAudioDevice CreateAudioDevice(GameEngine engine) => new Audio.RecordingAudioDevice(engine);
+    public void Draw(GameEngine engine)
+    {
+        BeginDrawing();
+        ClearBackground(RColor.Black);
+        _scene!.Draw(ScreenSize);
+        _ui!.Draw(ScreenSize);
+    }
 
-    public void Dispose() { _ = _options; }
+    public void EndFrame(GameEngine engine)
+    {
+        if (_options.ScreenshotPath is not null)
+        {
+            // Kept every frame: the run ends after whichever frame the command line says.
+            if (_lastFrame is { } old) UnloadImage(old);
+            _lastFrame = LoadImageFromScreen();
+        }
+        EndDrawing();
+        engine.Audio.Update();
+    }
+
+    /// <summary>Saves the last frame now (also done when the backend closes).</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (_lastFrame is not { } img) return false;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        return ExportImage(img, path);
+    }
+
+    private void ApplyFrameRate(GameEngine engine)
+    {
+        var fps = engine.Time.TargetFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    public void Dispose()
+    {
+        if (!_windowOpen) return;
+        if (_options.ScreenshotPath is { } path)
+        {
+            if (SaveScreenshot(path)) _engine?.Log.Info($"screenshot saved to {path}");
+            else _engine?.Log.Warning($"screenshot: nothing to save to {path}");
+        }
+        if (_lastFrame is { } img) UnloadImage(img);
+        _lastFrame = null;
+        _ui?.Dispose();
+        _fonts?.Dispose();
+        _scene?.Dispose();
+        CloseWindow();
+        _windowOpen = false;
+    }
 }

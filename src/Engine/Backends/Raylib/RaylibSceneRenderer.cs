@@ -1,0 +1,265 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = Engine.Rendering.Camera;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>
+/// Draws the cameras in depth order. A camera whose picture is blurred, or that later overlay
+/// cameras draw over, renders into a texture that is then copied (blurred) to the screen, so the
+/// screen's depth stays clear for the overlays.
+/// </summary>
+internal sealed unsafe class RaylibSceneRenderer : IDisposable
+{
+    private readonly Mesh[] _meshes;
+    private readonly Material _material;
+    private readonly Shader _lit;
+    private readonly Shader _blur;
+    private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _texelDirLoc;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<PhysicsDebugBox> _debugBoxes = new();
+    private readonly GameEngine _engine;
+    private RenderTexture2D _scene, _blurA, _blurB;
+    private int _rtWidth, _rtHeight, _blurWidth, _blurHeight;
+
+    public RaylibSceneRenderer(GameEngine engine)
+    {
+        _engine = engine;
+        _meshes = new Mesh[4];
+        _meshes[(int)PrimitiveMesh.Cube] = GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)PrimitiveMesh.Sphere] = GenMeshSphere(0.5f, 16, 24);
+        _meshes[(int)PrimitiveMesh.Cylinder] = GenMeshCylinder(0.5f, 1f, 24);
+        _meshes[(int)PrimitiveMesh.Plane] = GenMeshPlane(1f, 1f, 1, 1);
+
+        _lit = LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        if (_lit.Id == 0) throw new InvalidOperationException("the lit mesh shader did not compile");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(_lit, "mvp");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(_lit, "matNormal");
+        _lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = GetShaderLocation(_lit, "colDiffuse");
+        _lightDirLoc = GetShaderLocation(_lit, "lightDir");
+        _lightColorLoc = GetShaderLocation(_lit, "lightColor");
+        _ambientLoc = GetShaderLocation(_lit, "ambient");
+
+        _blur = LoadShaderFromMemory(null, RaylibShaders.BlurFragment);
+        if (_blur.Id == 0) throw new InvalidOperationException("the blur shader did not compile");
+        _texelDirLoc = GetShaderLocation(_blur, "texelDir");
+
+        _material = LoadMaterialDefault();
+        _material.Shader = _lit;
+    }
+
+    public void Draw(Vector2 screen)
+    {
+        _cameras.Clear();
+        foreach (var c in _engine.FindComponents<Camera>())
+            if (c.IsActiveAndEnabled) _cameras.Add(c);
+        // Stable sort by depth.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+        var main = Camera.Main;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            var blur = cam.GetComponent<BlurEffect>();
+            bool blurred = cam.ClearMode == CameraClearMode.SolidColor && blur is not null && blur.IsActiveAndEnabled;
+            bool overlaysFollow = false;
+            for (int k = i + 1; k < _cameras.Count; k++)
+                if (_cameras[k].ClearMode == CameraClearMode.DepthOnly) overlaysFollow = true;
+
+            if (cam.ClearMode == CameraClearMode.SolidColor && (blurred || overlaysFollow))
+            {
+                EnsureTargets(screen, blurred ? Math.Max(1, blur!.Downsample) : 0);
+                BeginTextureMode(_scene);
+                ClearBackground(cam.BackgroundColor.ToRaylib());
+                DrawCamera(cam, screen, cam == main);
+                EndTextureMode();
+                if (blurred) DrawBlurred(blur!, screen);
+                else DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _rtWidth, -_rtHeight), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, RColor.White);
+            }
+            else
+            {
+                if (cam.ClearMode == CameraClearMode.SolidColor) ClearBackground(cam.BackgroundColor.ToRaylib());
+                DrawCamera(cam, screen, cam == main);
+            }
+        }
+    }
+
+    private void DrawCamera(Camera cam, Vector2 screen, bool isMain)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var aspect = screen.X / MathF.Max(1f, screen.Y);
+        var projection = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClip, cam.FarClip)
+            : Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, cam.NearClip, cam.FarClip);
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // Raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        // The mirrored view turns the winding around; closed meshes need no culling.
+        Rlgl.DisableBackfaceCulling();
+
+        SetLight();
+        var renderers = RenderRegistry.For(_engine).Renderers;
+        bool? lit = null;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!cam.DrawsLayer(r.Owner.Layer) || r.Color.A <= 0f) continue;
+            if (lit != r.Lit)
+            {
+                lit = r.Lit;
+                if (!r.Lit) SetUnlit();
+                else SetLight();
+            }
+            var world = r.MeshToWorld;
+            if (r.Mesh == PrimitiveMesh.Cylinder) world = Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = r.Color.ToRaylib();
+            DrawMesh(_meshes[(int)r.Mesh], _material, Matrix4x4.Transpose(world));
+        }
+
+        if (isMain && _engine.Physics.DebugView) DrawDebugBoxes();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetLight()
+    {
+        var lights = RenderRegistry.For(_engine).Lights;
+        Vector3 dir = Light.DefaultDirection, color = new(0.75f), ambient = new(0.45f, 0.45f, 0.5f);
+        if (lights.Count > 0)
+        {
+            var l = lights[0];
+            dir = Vector3.Normalize(l.Direction);
+            color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            ambient = new Vector3(l.AmbientColor.R, l.AmbientColor.G, l.AmbientColor.B);
+        }
+        SetVec3(_lightDirLoc, dir);
+        SetVec3(_lightColorLoc, color);
+        SetVec3(_ambientLoc, ambient);
+    }
+
+    private void SetUnlit()
+    {
+        SetVec3(_lightColorLoc, Vector3.Zero);
+        SetVec3(_ambientLoc, Vector3.One);
+    }
+
+    private void SetVec3(int loc, Vector3 v) => SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Vec3);
+
+    private void DrawDebugBoxes()
+    {
+        _engine.Physics.CollectDebugBoxes(_debugBoxes);
+        if (_debugBoxes.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Span<Vector3> c = stackalloc Vector3[8];
+        foreach (var box in _debugBoxes)
+        {
+            var color = box.IsTrigger ? new RColor(255, 200, 0, 255) : box.IsStatic ? new RColor(80, 160, 255, 255) : new RColor(60, 255, 90, 255);
+            var h = box.Size / 2f;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+                c[i] = box.Center + Vector3.Transform(corner, box.Rotation);
+            }
+            for (int i = 0; i < 8; i++)
+                for (int bit = 1; bit < 8; bit <<= 1)
+                    if ((i & bit) == 0) DrawLine3D(c[i], c[i | bit], color);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawBlurred(BlurEffect blur, Vector2 screen)
+    {
+        // Down-sample, then blur across and down in turns, then stretch back to the screen.
+        var small = new Rectangle(0, 0, _blurWidth, _blurHeight);
+        BeginTextureMode(_blurA);
+        DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _rtWidth, -_rtHeight), small, Vector2.Zero, 0f, RColor.White);
+        EndTextureMode();
+        var strength = MathF.Max(0f, blur.Strength);
+        for (int i = 0; i < Math.Max(1, blur.Iterations); i++)
+        {
+            BlurPass(_blurA, _blurB, new Vector2(strength / _blurWidth, 0f));
+            BlurPass(_blurB, _blurA, new Vector2(0f, strength / _blurHeight));
+        }
+        DrawTexturePro(_blurA.Texture, new Rectangle(0, 0, _blurWidth, -_blurHeight), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, RColor.White);
+    }
+
+    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 texelDir)
+    {
+        BeginTextureMode(to);
+        BeginShaderMode(_blur);
+        SetShaderValue(_blur, _texelDirLoc, &texelDir, ShaderUniformDataType.Vec2);
+        DrawTexturePro(from.Texture, new Rectangle(0, 0, _blurWidth, -_blurHeight), new Rectangle(0, 0, _blurWidth, _blurHeight), Vector2.Zero, 0f, RColor.White);
+        EndShaderMode();
+        EndTextureMode();
+    }
+
+    private void EnsureTargets(Vector2 screen, int downsample)
+    {
+        int w = Math.Max(1, (int)screen.X), h = Math.Max(1, (int)screen.Y);
+        if (w != _rtWidth || h != _rtHeight)
+        {
+            if (_rtWidth > 0) UnloadRenderTexture(_scene);
+            _scene = CreateTarget(w, h);
+            _rtWidth = w;
+            _rtHeight = h;
+        }
+        if (downsample <= 0) return;
+        int bw = Math.Max(1, w / downsample), bh = Math.Max(1, h / downsample);
+        if (bw == _blurWidth && bh == _blurHeight) return;
+        if (_blurWidth > 0)
+        {
+            UnloadRenderTexture(_blurA);
+            UnloadRenderTexture(_blurB);
+        }
+        _blurA = CreateTarget(bw, bh);
+        _blurB = CreateTarget(bw, bh);
+        _blurWidth = bw;
+        _blurHeight = bh;
+    }
+
+    private static RenderTexture2D CreateTarget(int w, int h)
+    {
+        var rt = LoadRenderTexture(w, h);
+        // Without clamping the blur pulls the opposite border in.
+        SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return rt;
+    }
+
+    public void Dispose()
+    {
+        if (_rtWidth > 0) UnloadRenderTexture(_scene);
+        if (_blurWidth > 0)
+        {
+            UnloadRenderTexture(_blurA);
+            UnloadRenderTexture(_blurB);
+        }
+        foreach (var m in _meshes) UnloadMesh(m);
+        UnloadShader(_blur);
+        // The material's shader is the lit one: unloading the material frees it.
+        UnloadMaterial(_material);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Image = Engine.UI.Image;
+using RColor = Raylib_cs.Color;
+using Text = Engine.UI.Text;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>Draws the canvases' widgets over the 3D picture, in hierarchy order.</summary>
+internal sealed unsafe class RaylibUiRenderer : IDisposable
+{
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.707f, 0.707f), new(-0.707f, 0.707f), new(0.707f, -0.707f), new(-0.707f, -0.707f),
+    };
+
+    private readonly GameEngine _engine;
+    private readonly RaylibFonts _fonts;
+    private readonly Dictionary<string, Texture2D?> _textures = new();
+    private readonly string _assets;
+
+    public RaylibUiRenderer(GameEngine engine, RaylibFonts fonts, string assetsFolder)
+    {
+        _engine = engine;
+        _fonts = fonts;
+        _assets = assetsFolder;
+    }
+
+    public void Draw(Vector2 screen)
+    {
+        var items = _engine.Ui.CollectItems(screen);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Graphic is Image image) DrawImage(image, item.Rect, item.Scale);
+            else if (item.Graphic is Text text) DrawText(text, item.Rect, item.Scale);
+        }
+    }
+
+    private void DrawImage(Image image, ScreenRect r, float scale)
+    {
+        var color = image.DrawColor;
+        if (color.A <= 0f || r.Width <= 0f || r.Height <= 0f) return;
+        var rc = color.ToRaylib();
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (image.Texture is { } file && LoadTexture(file) is { } tex)
+        {
+            var dest = rect;
+            if (image.PreserveAspect)
+            {
+                var fit = MathF.Min(r.Width / tex.Width, r.Height / tex.Height);
+                var w = tex.Width * fit;
+                var h = tex.Height * fit;
+                dest = new Rectangle(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
+            }
+            DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, rc);
+            return;
+        }
+        var radius = image.CornerRadius * scale;
+        if (radius > 0.5f)
+        {
+            var roundness = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
+            DrawRectangleRounded(rect, roundness, 10, rc);
+        }
+        else DrawRectangleRec(rect, rc);
+    }
+
+    private void DrawText(Text text, ScreenRect r, float scale)
+    {
+        if (text.Value.Length == 0) return;
+        var color = text.DrawColor;
+        if (color.A <= 0f) return;
+        var font = _fonts.Get(text.Font);
+        if (text.DrawCache is not RaylibTextLayout layout || layout.Version != text.Version || layout.Font.Texture.Id != font.Texture.Id)
+        {
+            layout = new RaylibTextLayout(text.Value, font) { Version = text.Version };
+            text.DrawCache = layout;
+        }
+        var size = text.FontSize * scale;
+        var k = size / font.BaseSize;
+        var lineHeight = size + text.LineSpacing * scale;
+        var total = lineHeight * layout.Lines.Length - text.LineSpacing * scale;
+        var (hx, vy) = Align(text.Alignment);
+        var y = r.Y + (r.Height - total) * vy;
+        for (int i = 0; i < layout.Lines.Length; i++)
+        {
+            var w = layout.Sizes[i].X * k;
+            var pos = new Vector2(r.X + (r.Width - w) * hx, y);
+            fixed (byte* p = layout.Lines[i])
+            {
+                var s = (sbyte*)p;
+                if (text.Shadow is { } shadow)
+                    DrawTextEx(font, s, pos + text.ShadowOffset * scale, size, 0f, (shadow with { A = shadow.A * color.A }).ToRaylib());
+                if (text.Outline is { } outline && text.OutlineWidth > 0f)
+                {
+                    var oc = (outline with { A = outline.A * color.A }).ToRaylib();
+                    var ow = text.OutlineWidth * scale;
+                    foreach (var d in OutlineDirections) DrawTextEx(font, s, pos + d * ow, size, 0f, oc);
+                }
+                DrawTextEx(font, s, pos, size, 0f, color.ToRaylib());
+            }
+            y += lineHeight;
+        }
+    }
+
+    private static (float X, float Y) Align(TextAlignment a) => a switch
+    {
+        TextAlignment.TopLeft => (0f, 0f),
+        TextAlignment.Top => (0.5f, 0f),
+        TextAlignment.TopRight => (1f, 0f),
+        TextAlignment.Left => (0f, 0.5f),
+        TextAlignment.Right => (1f, 0.5f),
+        TextAlignment.BottomLeft => (0f, 1f),
+        TextAlignment.Bottom => (0.5f, 1f),
+        TextAlignment.BottomRight => (1f, 1f),
+        _ => (0.5f, 0.5f),
+    };
+
+    private Texture2D? LoadTexture(string file)
+    {
+        if (_textures.TryGetValue(file, out var cached)) return cached;
+        var path = Path.Combine(_assets, file);
+        Texture2D? tex = null;
+        if (File.Exists(path))
+        {
+            var t = Raylib_cs.Raylib.LoadTexture(path);
+            if (t.Id != 0)
+            {
+                SetTextureFilter(t, TextureFilter.Bilinear);
+                tex = t;
+            }
+        }
+        if (tex is null) _engine.Log.Warning($"image: cannot load '{path}'; drawing its colour only");
+        _textures[file] = tex;
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+            if (t is { } tex) UnloadTexture(tex);
+        _textures.Clear();
+    }
+}
