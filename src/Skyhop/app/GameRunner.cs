@@ -25,6 +25,7 @@ public sealed class GameRunner
             Language = _options.Language,
         });
         SceneCatalog.RegisterAll(engine);
+        Content.Demo.DemoScene.Register(engine, _options.Blur);
         if (!engine.Scenes.Has(_options.Scene))
         {
             Console.Error.WriteLine($"--scene: no scene named '{_options.Scene}'");
@@ -56,7 +57,10 @@ public sealed class GameRunner
     private IBackend CreateBackend()
     {
         if (_options.Headless) return new HeadlessBackend();
-        Console.Error.WriteLine("The window is not available in this build; running headless.");
-        return new HeadlessBackend();
+        return new Engine.Backends.Raylib.RaylibBackend(new Engine.Backends.Raylib.RaylibBackendOptions
+        {
+            ScreenshotPath = _options.ScreenshotPath,
+            PhysicsDebug = _options.PhysicsDebug,
+        });
     }
 }

@@ -17,7 +17,10 @@ internal sealed class RaylibAudioDevice : AudioDeviceBase
     {
         if (open)
         {
+            // Its failure is said once below, in the game's log, not on stdout (which may carry a report).
+            SetTraceLogLevel(TraceLogLevel.None);
             using (new StderrSilencer()) InitAudioDevice();
+            SetTraceLogLevel(TraceLogLevel.Warning);
             _ready = IsAudioDeviceReady();
         }
         engine.Log.Info(_ready ? "audio: sound device ready" : "audio: no sound device; the game plays silently");

@@ -87,6 +87,8 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         {
             // Kept every frame: the run ends after whichever frame the command line says.
             if (_lastFrame is { } old) UnloadImage(old);
+            // The UI is still in raylib's batch until it is flushed.
+            Rlgl.DrawRenderBatchActive();
             _lastFrame = LoadImageFromScreen();
         }
         EndDrawing();

@@ -1,0 +1,125 @@
+using System.Text;
+using Engine.Audio;
+using Engine.Testing;
+
+namespace Engine.Tests.Audio;
+
+public class AudioSourceTests
+{
+    private static (EngineHarness H, AudioSource Source, RecordingAudioDevice Device) Build()
+    {
+        var h = new EngineHarness(frameSeconds: 0.1f);
+        var source = h.Build(() => new SceneObject("Sound").AddComponent(new AudioSource()));
+        h.Step();
+        return (h, source, Assert.IsType<RecordingAudioDevice>(h.Engine.Audio));
+    }
+
+    [Fact]
+    public void Play_pause_resume_and_stop_follow_the_clip()
+    {
+        var (h, source, device) = Build();
+        using var _ = h;
+        source.Clip = new AudioClip("music", 10f);
+        source.Loop = true;
+        source.Play();
+        Assert.True(source.IsPlaying);
+        h.Step(5);
+        source.Pause();
+        Assert.False(source.IsPlaying);
+        Assert.True(source.IsPaused);
+        source.UnPause();
+        Assert.True(source.IsPlaying);
+        h.StepSeconds(20); // loops past its length
+        Assert.True(source.IsPlaying);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(new[] { AudioPlayKind.Play, AudioPlayKind.Pause, AudioPlayKind.Resume, AudioPlayKind.Stop }, device.Events.Select(e => e.Kind));
+    }
+
+    [Fact]
+    public void A_clip_that_does_not_loop_ends_after_its_length()
+    {
+        var (h, source, _) = Build();
+        using var _h = h;
+        source.Clip = new AudioClip("jingle", 0.5f);
+        source.Play();
+        h.StepSeconds(0.3);
+        Assert.True(source.IsPlaying);
+        h.StepSeconds(0.3);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void One_shots_mix_with_the_clip_and_are_recorded_with_their_volume()
+    {
+        var (h, source, device) = Build();
+        using var _ = h;
+        source.Clip = new AudioClip("music", 60f);
+        source.Play();
+        var coin = new AudioClip("coin", 0.4f);
+        for (int i = 1; i <= 3; i++) source.PlayOneShot(coin, 1f / i);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(3, source.OneShotsPlaying);
+        var shots = device.Events.Where(e => e.Kind == AudioPlayKind.OneShot).ToList();
+        Assert.All(shots, e => Assert.Equal("coin", e.ClipName));
+        Assert.Equal(new[] { 1f, 0.5f, 1f / 3f }, shots.Select(e => e.Volume));
+        h.StepSeconds(0.5);
+        Assert.Equal(0, source.OneShotsPlaying);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Mute_silences_what_plays_and_what_starts_later()
+    {
+        var (h, source, device) = Build();
+        using var _ = h;
+        source.Clip = new AudioClip("music", 60f);
+        source.Play();
+        source.Mute = true;
+        source.PlayOneShot(new AudioClip("jump", 0.3f));
+        Assert.True(device.Events.Last().Muted);
+        Assert.True(source.IsPlaying); // muted, not stopped
+        source.Mute = false;
+        source.PlayOneShot(new AudioClip("jump", 0.3f));
+        Assert.False(device.Events.Last().Muted);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_stops_its_sounds()
+    {
+        var (h, source, _) = Build();
+        using var _h = h;
+        source.Clip = new AudioClip("music", 60f);
+        source.Play();
+        source.Owner.SetActive(false);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Clips_load_with_their_length_and_a_missing_file_gives_a_named_silent_clip()
+    {
+        var (h, _, _) = Build();
+        using var _h = h;
+        var wav = Path.Combine(h.DataFolder, "tick.wav");
+        WriteWav(wav, sampleRate: 8000, seconds: 0.25f);
+        var clip = h.Engine.Audio.LoadClip(wav);
+        Assert.Equal("tick", clip.Name);
+        Assert.Equal(0.25f, clip.Length, 3);
+
+        var missing = h.Engine.Audio.LoadClip(Path.Combine(h.DataFolder, "nope.ogg"));
+        Assert.Equal("nope", missing.Name);
+        Assert.Equal(0f, missing.Length);
+        Assert.True(h.LogContains("nope.ogg"));
+    }
+
+    private static void WriteWav(string path, int sampleRate, float seconds)
+    {
+        int samples = (int)(sampleRate * seconds);
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write(Encoding.ASCII.GetBytes("RIFF")); w.Write(36 + samples * 2); w.Write(Encoding.ASCII.GetBytes("WAVE"));
+        w.Write(Encoding.ASCII.GetBytes("fmt ")); w.Write(16); w.Write((short)1); w.Write((short)1);
+        w.Write(sampleRate); w.Write(sampleRate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write(Encoding.ASCII.GetBytes("data")); w.Write(samples * 2);
+        for (int i = 0; i < samples; i++) w.Write((short)(Math.Sin(i * 0.3) * 8000));
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine.Testing;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class UiLayoutTests
+{
+    private static (EngineHarness Harness, RectTransform Corner, RectTransform Bar, RectTransform Child) BuildMenu(Vector2 screen, float match = 0.5f)
+    {
+        var h = new EngineHarness(screenSize: screen);
+        RectTransform corner = null!, bar = null!, child = null!;
+        h.Build(() =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent(new Canvas { MatchWidthOrHeight = match });
+            var c = new SceneObject("Corner", canvas);
+            corner = c.AddComponent(new RectTransform { AnchorMin = new(1f, 0f), AnchorMax = new(1f, 0f), Pivot = new(1f, 0f), Size = new(200f, 100f), Offset = new(-40f, 40f) });
+            c.AddComponent(new Image());
+            var b = new SceneObject("Bar", canvas);
+            bar = b.AddComponent(new RectTransform { AnchorMin = new(0f, 1f), AnchorMax = new(1f, 1f), Pivot = new(0.5f, 1f), Size = new(-100f, 300f) });
+            b.AddComponent(new Image());
+            var ch = new SceneObject("Child", b);
+            child = ch.AddComponent(new RectTransform().Stretch(50f));
+            ch.AddComponent(new Text { Value = "x" });
+        });
+        h.Step();
+        return (h, corner, bar, child);
+    }
+
+    [Theory]
+    // Reference size: one reference pixel is one screen pixel.
+    [InlineData(1080f, 1920f, 1f)]
+    // Half size in both directions: everything at half scale.
+    [InlineData(540f, 960f, 0.5f)]
+    public void Anchors_and_offsets_scale_with_the_window(float w, float hgt, float scale)
+    {
+        var (h, corner, bar, child) = BuildMenu(new Vector2(w, hgt));
+        using var _ = h;
+        Assert.Equal(new ScreenRect(w - 240f * scale, 40f * scale, 200f * scale, 100f * scale), Round(corner.ScreenRect));
+        Assert.Equal(new ScreenRect(50f * scale, hgt - 300f * scale, w - 100f * scale, 300f * scale), Round(bar.ScreenRect));
+        Assert.Equal(new ScreenRect(100f * scale, hgt - 250f * scale, w - 200f * scale, 200f * scale), Round(child.ScreenRect));
+    }
+
+    [Fact]
+    public void A_wide_window_matched_on_height_keeps_the_widgets_height()
+    {
+        var (h, corner, _, _) = BuildMenu(new Vector2(1920f, 960f), match: 1f);
+        using var _h = h;
+        var r = corner.ScreenRect;
+        Assert.Equal(50f, r.Height, 3);
+        Assert.Equal(1920f - 20f, r.X + r.Width, 3);
+    }
+
+    [Fact]
+    public void Widgets_are_collected_in_hierarchy_order_and_hidden_ones_are_left_out()
+    {
+        var (h, _, bar, _) = BuildMenu(new Vector2(540f, 960f));
+        using var _h = h;
+        var names = h.Engine.Ui.CollectItems(h.Engine.ScreenSize).Select(i => i.Graphic.Name).ToList();
+        Assert.Equal(new[] { "Corner", "Bar", "Child" }, names);
+        bar.Owner.SetActive(false);
+        names = h.Engine.Ui.CollectItems(h.Engine.ScreenSize).Select(i => i.Graphic.Name).ToList();
+        Assert.Equal(new[] { "Corner" }, names);
+    }
+
+    [Fact]
+    public void Local_scale_grows_a_widget_about_its_pivot()
+    {
+        var (h, corner, _, _) = BuildMenu(new Vector2(1080f, 1920f));
+        using var _h = h;
+        corner.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        // Pivot top-right stays put.
+        Assert.Equal(new ScreenRect(1080f - 40f - 400f, 40f, 400f, 200f), Round(corner.ScreenRect));
+    }
+
+    private static ScreenRect Round(ScreenRect r) =>
+        new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine.Backends.Raylib;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using Color = Engine.Rendering.Color;
+using Image = Engine.UI.Image;
+
+namespace Engine.Tests.Window;
+
+/// <summary>
+/// Opens the real window (CI runs the tests under xvfb-run): draws lit boxes, English and Chinese
+/// text and a button for some frames, saves a screenshot and checks it is a picture, not a blank.
+/// A machine that cannot open the window fails here; this test is never skipped.
+/// </summary>
+public class WindowSmokeTests
+{
+    [Fact]
+    public void The_window_draws_lit_boxes_text_and_a_button()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"skyhop-smoke-{Guid.NewGuid():N}.png");
+        var assets = Path.Combine(RepoRoot(), "src", "Skyhop", "Assets");
+        var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, AssetsFolder = assets, NoAudio = true });
+        using (var engine = new GameEngine(new EngineOptions { Backend = backend, LogToStderr = false }))
+        {
+            engine.Build(() => BuildScene());
+            for (int i = 0; i < 30; i++) engine.RunFrame();
+            Assert.Equal(new Vector2(540f, 960f), engine.ScreenSize);
+            Assert.DoesNotContain(engine.Log.Lines, l => l.Text.StartsWith("font:") && l.Level >= LogLevel.Warning);
+        }
+        try
+        {
+            var image = Raylib.LoadImage(shot);
+            Assert.Equal(540, image.Width);
+            Assert.Equal(960, image.Height);
+            var all = Colors(image, 0, 0, 540, 960);
+            var textArea = Colors(image, 40, 60, 460, 160);
+            Raylib.UnloadImage(image);
+            Assert.True(all.Count >= 20, $"only {all.Count} colours in the frame");
+            Assert.True(textArea.Count >= 5, $"the text area has only {textArea.Count} colours");
+        }
+        finally { File.Delete(shot); }
+    }
+
+    private static void BuildScene()
+    {
+        var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(4f, 5f, -6f);
+        cam.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        cam.AddComponent(new Camera { BackgroundColor = Color.FromHex("#8EC9EE") });
+        new SceneObject("Light").AddComponent(new Light()).Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
+        for (int i = 0; i < 4; i++)
+        {
+            var box = new SceneObject($"Box {i}");
+            box.Transform.Position = new Vector3(0f, 0.5f + i, 0f);
+            box.AddComponent(new MeshRenderer { Color = Color.FromHex(i % 2 == 0 ? "#F25F5C" : "#70C1B3") });
+        }
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent(new Canvas());
+        var title = new SceneObject("Title", canvas);
+        title.AddComponent(new RectTransform { AnchorMin = new(0f, 0f), AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(0f, 300f), Offset = new(0f, 120f) });
+        title.AddComponent(new Text { Value = "Hello, Skyhop!\n你好，天空跳跃！", FontSize = 90f, Outline = Color.Black });
+        var button = new SceneObject("Button", canvas);
+        button.AddComponent(new RectTransform { AnchorMin = new(0.5f, 1f), AnchorMax = new(0.5f, 1f), Pivot = new(0.5f, 1f), Size = new(500f, 140f), Offset = new(0f, -120f) });
+        button.AddComponent(new Image { Color = Color.FromHex("#E63946"), CornerRadius = 30f });
+        button.AddComponent(new Button());
+    }
+
+    private static unsafe HashSet<uint> Colors(Raylib_cs.Image image, int x0, int y0, int w, int h)
+    {
+        var set = new HashSet<uint>();
+        var pixels = Raylib.LoadImageColors(image);
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var c = pixels[y * image.Width + x];
+                set.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+            }
+        Raylib.UnloadImageColors(pixels);
+        return set;
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Skyhop.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("repository root not found");
+    }
+}
