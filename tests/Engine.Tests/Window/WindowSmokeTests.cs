@@ -13,6 +13,7 @@ namespace Engine.Tests.Window;
 /// text and a button for some frames, saves a screenshot and checks it is a picture, not a blank.
 /// A machine that cannot open the window fails here; this test is never skipped.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [Fact]

@@ -1,0 +1,8 @@
+namespace Engine.Tests.Window;
+
+/// <summary>The window tests run alone: one window per process, and its start-up load must not starve timing-sensitive tests.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
