@@ -33,6 +33,9 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     public void Start(GameEngine engine)
     {
         _engine = engine;
+        // Without a display raylib ends the process; say why instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open the window on (set DISPLAY, or run under xvfb-run -a, or use --headless)");
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = _options.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (engine.Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
