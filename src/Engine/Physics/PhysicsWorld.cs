@@ -120,6 +120,7 @@ public sealed class PhysicsWorld
     public void CollectDebugBoxes(List<PhysicsDebugBox> into)
     {
         into.Clear();
+        Sync();
         foreach (var c in _colliders)
         {
             if (c.Shape is null) continue;
@@ -350,9 +351,17 @@ public sealed class PhysicsWorld
             }
             else
             {
-                var inverse = Quaternion.Inverse(bodyT.Rotation);
-                offset = Vector3.Transform(t.TransformPoint(center) - bodyT.Position, inverse);
-                rotation = Quaternion.Normalize(inverse * t.Rotation);
+                // Compose the local placements up to the body's object: exact, whatever the world
+                // coordinates (world-space differences lose digits high up the tower).
+                var point = center;
+                rotation = Quaternion.Identity;
+                for (var x = t; x != bodyT && x is not null; x = x.Parent)
+                {
+                    point = Vector3.Transform(point * x.LocalScale, x.LocalRotation) + x.LocalPosition;
+                    rotation = x.LocalRotation * rotation;
+                }
+                offset = point * bodyT.LossyScale;
+                rotation = Quaternion.Normalize(rotation);
                 boxSize = BoxSize(size, t.LossyScale);
             }
             if (c.ShapeDirty || c.Shape is null || !SamePlacement(c, offset, rotation, boxSize))

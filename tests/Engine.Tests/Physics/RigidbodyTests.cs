@@ -108,10 +108,90 @@ public class RigidbodyTests
         Assert.True(Vector3.Distance(resting, rider.Transform.Position) < 0.01f);
     }
 
+    [Fact]
+    public void A_sliding_dynamic_block_switched_to_kinematic_and_still_is_a_stable_platform()
+    {
+        using var h = new EngineHarness();
+        h.Engine.Physics.Gravity = GameGravity;
+        var (block, driver) = h.Build(() =>
+        {
+            var b = DynamicBox("Block", new Vector3(0, 0, 0), new Vector3(3, 1, 3), ccd: false);
+            b.UseGravity = false;
+            var d = b.Owner.AddComponent<VelocityDriver>();
+            d.Velocity = new Vector3(0, 0, 2);
+            return (b, d);
+        });
+        h.StepSeconds(0.5);
+        Assert.Equal(2f, block.Velocity.Z, 2); // less the step's damping
+
+        block.IsKinematic = true;
+        driver.Velocity = Vector3.Zero;
+        block.Velocity = Vector3.Zero;
+        var at = block.Transform.Position;
+        var (heavy, rider) = h.Build(() => (DynamicBox("Heavy", at + new Vector3(1, 3, 0), Vector3.One), DynamicBox("Rider", at + new Vector3(-1, 1.2f, 0), Vector3.One)));
+        heavy.Mass = 500f;
+        h.StepSeconds(3);
+        Assert.Equal(at, block.Transform.Position);
+        Assert.Equal(Vector3.Zero, block.Velocity);
+        Assert.InRange(rider.Transform.Position.Y - at.Y - 0.5f, RestLow, RestHigh);
+
+        // Back to dynamic: gravity-free still, it now gives way when pushed.
+        block.IsKinematic = false;
+        driver.Enabled = false;
+        heavy.Velocity = new Vector3(0, 0, 20);
+        h.StepSeconds(0.5);
+        Assert.NotEqual(at, block.Transform.Position);
+    }
+
+    [Fact]
+    public void Placing_a_body_through_its_transform_moves_it_there()
+    {
+        using var h = new EngineHarness();
+        var rb = h.Build(() => DynamicBox("Box", new Vector3(0, 5, 0), Vector3.One));
+        rb.UseGravity = false;
+        h.Step();
+        rb.Transform.Position = new Vector3(10, 2, 0);
+        rb.Transform.EulerAngles = new Vector3(0, 90, 0);
+        h.Step(3);
+        Assert.True(Vector3.Distance(new Vector3(10, 2, 0), rb.Transform.Position) < 1e-3f);
+        Assert.Equal(90f, rb.Transform.EulerAngles.Y, 1);
+        Assert.True(h.Engine.Physics.Raycast(new Ray(new Vector3(10, 10, 0), -Vector3.UnitY), 20, Layers.DefaultQueryMask, out var hit));
+        Assert.Same(rb, hit.Rigidbody);
+    }
+
+    [Fact]
+    public void The_debug_view_lists_every_collider_box_in_world_space()
+    {
+        using var h = new EngineHarness();
+        h.Build(() =>
+        {
+            var s = StaticBox("Static", new Vector3(1, 2, 3), new Vector3(1, 2, 1));
+            s.Transform.LocalScale = new Vector3(2, 1, 1);
+            s.Transform.EulerAngles = new Vector3(0, 90, 0);
+            var body = KinematicBox("Body", new Vector3(0, 10, 0), Vector3.One);
+            var trigger = StaticBox("Trigger", Vector3.Zero, Vector3.One, trigger: true, parent: body.Owner);
+            trigger.Transform.LocalPosition = Vector3.Zero;
+            trigger.Center = new Vector3(0, 1, 0);
+        });
+        h.Step();
+        var boxes = new List<PhysicsDebugBox>();
+        h.Engine.Physics.CollectDebugBoxes(boxes);
+        Assert.Equal(3, boxes.Count);
+        var s = Assert.Single(boxes, b => b.IsStatic);
+        Assert.Equal(new Vector3(2, 2, 1), s.Size);
+        Assert.Equal(new Vector3(1, 2, 3), s.Center);
+        Assert.Equal(90f, MathUtil.ToEuler(s.Rotation).Y, 1);
+        var t = Assert.Single(boxes, b => b.IsTrigger);
+        Assert.False(t.IsStatic);
+        Assert.Equal(new Vector3(0, 11, 0), t.Center);
+    }
+
     [Theory]
-    [InlineData(0.5f, true)]   // half the footprint over the edge
-    [InlineData(0f, false)]    // centred
-    public void A_box_landing_over_an_edge_tips_over(float overhang, bool tips)
+    [InlineData(0.5f, true, false)]   // half the footprint over the edge
+    [InlineData(0f, false, false)]    // centred
+    [InlineData(0.5f, true, true)]    // the player's layout: pivot at the feet, box above it
+    [InlineData(0f, false, true)]
+    public void A_box_landing_over_an_edge_tips_over(float overhang, bool tips, bool pivotAtFeet)
     {
         using var h = new EngineHarness();
         h.Engine.Physics.Gravity = GameGravity;
@@ -119,7 +199,9 @@ public class RigidbodyTests
         {
             StaticBox("Column", new Vector3(0, -5, 0), new Vector3(2, 10, 2)); // top at y = 0, edge at x = 1
             var x = 1f - 0.5f + overhang;
-            return DynamicBox("Box", new Vector3(x, 1.5f, 0), Vector3.One);
+            var r = DynamicBox("Box", new Vector3(x, pivotAtFeet ? 1f : 1.5f, 0), Vector3.One);
+            if (pivotAtFeet) r.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0.5f, 0);
+            return r;
         });
         var tipped = h.StepUntil(() => TippedOver(rb.Transform), maxSeconds: 2);
         Assert.Equal(tips, tipped);
@@ -179,7 +261,6 @@ public class RigidbodyTests
         Assert.Equal(2f, hit.Point.Y, 3);
 
         box.Transform.Position = new Vector3(5, 0, 0);
-        h.Step(3);
         Assert.False(physics.Raycast(down, 20, Layers.DefaultQueryMask, out _));
         Assert.True(physics.Raycast(down with { Origin = new Vector3(5, 10, 0) }, 20, Layers.DefaultQueryMask, out hit));
 
