@@ -74,11 +74,19 @@ public sealed class Camera : Behaviour
             var engine = GameEngine.CurrentOrNull;
             if (engine is null) return null;
             Camera? best = null;
-            foreach (var c in engine.FindComponents<Camera>())
-                if (c.IsActiveAndEnabled && c.Owner.CompareTag(MainCameraTag) && (best is null || c.Depth < best.Depth)) best = c;
+            var cameras = RenderRegistry.For(engine).Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (c.Owner.CompareTag(MainCameraTag) && (best is null || c.Depth < best.Depth)) best = c;
+            }
             return best;
         }
     }
+
+    protected internal override void OnEnabled() => RenderRegistry.For(Engine).Add(this);
+
+    protected internal override void OnDisabled() => RenderRegistry.For(Engine).Remove(this);
 
     /// <summary>The ray from the camera through a screen point (pixels, origin top-left).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint, Vector2 screenSize)

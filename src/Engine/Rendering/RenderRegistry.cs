@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The enabled renderers and lights of one engine, kept as they enable and disable so that drawing
+/// The enabled renderers, lights and cameras of one engine, kept as they enable and disable so that drawing
 /// never searches the scene.
 /// </summary>
 public sealed class RenderRegistry
@@ -12,12 +12,16 @@ public sealed class RenderRegistry
 
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
+    private readonly List<Camera> _cameras = new();
 
     public static RenderRegistry For(GameEngine engine) => PerEngine.GetValue(engine, _ => new RenderRegistry());
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
     public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>The enabled cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
 
@@ -26,4 +30,8 @@ public sealed class RenderRegistry
     internal void Add(Light l) => _lights.Add(l);
 
     internal void Remove(Light l) => _lights.Remove(l);
+
+    internal void Add(Camera c) => _cameras.Add(c);
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
 }

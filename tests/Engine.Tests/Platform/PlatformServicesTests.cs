@@ -38,7 +38,14 @@ public class PlatformServicesTests
         foreach (var path in new[] { "/AdIDText/AndroidAdID.json", "missing.json", "../outside.json" })
             h.Engine.Platform.ReadDataFileAsync(path, r => results[path] = (r, Environment.CurrentManagedThreadId));
         Assert.Empty(results);
-        Assert.True(h.StepUntil(() => results.Count == 3, maxSeconds: 5));
+        // The reads run on worker threads: wait in wall-clock time, a frame at a time.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (results.Count < 3 && DateTime.UtcNow < deadline)
+        {
+            h.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(3, results.Count);
         Assert.Equal("{}", results["/AdIDText/AndroidAdID.json"].Result.Text);
         Assert.False(results["missing.json"].Result.Succeeded);
         Assert.Contains("outside", results["../outside.json"].Result.Error);

@@ -55,8 +55,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     public void Draw(Vector2 screen)
     {
         _cameras.Clear();
-        foreach (var c in _engine.FindComponents<Camera>())
-            if (c.IsActiveAndEnabled) _cameras.Add(c);
+        var enabled = RenderRegistry.For(_engine).Cameras;
+        for (int i = 0; i < enabled.Count; i++) _cameras.Add(enabled[i]);
         // Stable sort by depth.
         for (int i = 1; i < _cameras.Count; i++)
         {
