@@ -37,6 +37,7 @@ public sealed class GameRunner
 
         engine.Log.Info($"Skyhop {engine.Platform.AppVersion} ({(backend.IsHeadless ? "headless" : "window")}), data in {engine.Platform.UserDataFolder}");
         engine.Scenes.LoadNow(_options.Scene);
+        var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill) : null;
 
         var report = new RunReport();
         var wall = Stopwatch.StartNew();
@@ -50,7 +51,12 @@ public sealed class GameRunner
         }
         wall.Stop();
 
-        if (_options.Report) Console.Out.WriteLine(RunReport.ToText(report.Build(engine, wall.Elapsed.TotalSeconds)));
+        if (_options.Report)
+        {
+            var json = report.Build(engine, wall.Elapsed.TotalSeconds);
+            bot?.Snapshot().WriteTo(json);
+            Console.Out.WriteLine(RunReport.ToText(json));
+        }
         return 0;
     }
 

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+using Tovak;
+
+namespace Skyhop.Content;
+
+/// <summary>
+/// The game's scene: hub, player, spawner, ground and floor, camera with the tap surface, light,
+/// and the app-lifetime managers (they keep themselves across reloads and drop later duplicates).
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    public static void Register(GameEngine engine)
+    {
+        MarkerTemplates.Register(engine);
+        SliderTemplates.Register(engine, MarkerTemplates.MidPoint, MarkerTemplates.Coin);
+        engine.Scenes.Register(Name, Build);
+    }
+
+    public static void Build(GameEngine engine)
+    {
+        engine.Physics.Gravity = SceneTuning.Gravity;
+
+        BuildManagers(engine);
+        BuildGround(engine);
+        BuildFloor(engine);
+        var player = BuildPlayer(engine);
+        BuildSpawner(engine);
+        BuildCamera(engine, player);
+        BuildLight(engine);
+        PlaceholderStartPrompt.Create(engine);
+        // Last, so that everything else has started (and subscribed) when the hub's start-up runs
+        // the first PrepareGame, which after a restart starts the run at once.
+        var hub = new SceneObject(engine, "GameManager").AddComponent<GameManager>();
+        hub.playerController = player;
+    }
+
+    private static void BuildManagers(GameEngine engine)
+    {
+        // Each keeps its own object across reloads; the copies a reload builds remove themselves.
+        new SceneObject(engine, "ScoreManager").AddComponent<ScoreManager>();
+        new SceneObject(engine, "CoinManager").AddComponent<CoinManager>();
+        new SceneObject(engine, "SoundManager").AddComponent<SoundManager>();
+        new SceneObject(engine, "CharacterManager").AddComponent<CharacterManager>();
+    }
+
+    private static void BuildGround(GameEngine engine)
+    {
+        // The ground's position is its top face: the first block of a run rests on it.
+        var ground = new SceneObject(engine, "Ground");
+        ground.AddComponent<GroundScript>();
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(1.1f, 1f, 1.1f);
+        collider.Center = new Vector3(0f, -0.5f, 0f);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Size = new Vector3(1.1f, 6f, 1.1f);
+        renderer.Center = new Vector3(0f, -3f, 0f);
+        renderer.Color = new Color(0.45f, 0.42f, 0.5f);
+    }
+
+    private static void BuildFloor(GameEngine engine)
+    {
+        // Lies just under the ground's top: a player pushed off the base or the first blocks meets it at once.
+        var floor = new SceneObject(engine, "Floor") { Tag = SceneTuning.FloorTag };
+        floor.Transform.Position = new Vector3(0f, -1.2f, 0f);
+        floor.AddComponent<GameFloor>();
+        var trigger = floor.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(60f, 1f, 60f);
+
+        var sea = new SceneObject(engine, "Sea", floor);
+        var renderer = sea.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Plane;
+        renderer.Size = new Vector3(200f, 1f, 200f);
+        renderer.Center = new Vector3(0f, 0.5f, 0f);
+        renderer.Color = new Color(0.32f, 0.62f, 0.86f);
+    }
+
+    private static PlayerController BuildPlayer(GameEngine engine)
+    {
+        // Pivot at the feet; layer 2 so its own ground sweep and the pointer ray skip it.
+        var player = new SceneObject(engine, "Player") { Tag = SceneTuning.PlayerTag, Layer = Layers.IgnoreRaycast };
+        var size = SceneTuning.PlayerSize;
+
+        DefaultCharacterModel.Build(engine, player);
+
+        var body = player.AddComponent<Rigidbody>();
+        body.Mass = SceneTuning.PlayerMass;
+        body.Friction = 0f;
+        body.ContinuousCollision = true;
+        body.CanSleep = false;
+        // The body stands on four small feet at its corners: a continuous-collision landing then
+        // meets the block at four points, not one corner, and only a landing over an edge tips it.
+        var foot = SceneTuning.FootSize;
+        var box = player.AddComponent<BoxCollider>();
+        box.Size = size with { Y = size.Y - foot };
+        box.Center = new Vector3(0f, foot + (size.Y - foot) / 2f, 0f);
+        var inset = (size.X - foot) / 2f;
+        foreach (var (x, z) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+        {
+            // Tagged apart: the body box alone is "the player" to the markers, so one landing is one contact.
+            var footObject = new SceneObject(engine, "Foot", player) { Tag = SceneTuning.PlayerFeetTag, Layer = Layers.IgnoreRaycast };
+            var footBox = footObject.AddComponent<BoxCollider>();
+            footBox.Size = new Vector3(foot, foot, foot);
+            footBox.Center = new Vector3(x * inset, foot / 2f, z * inset);
+        }
+
+        var controller = player.AddComponent<PlayerController>();
+        controller.onGroundThreshold = SceneTuning.OnGroundThreshold;
+        controller.sphereRayCastRadius = SceneTuning.SphereRayCastRadius;
+
+        var animator = player.AddComponent<Animator>();
+        animator.AddState("Idle");
+        animator.AddState("Jump", AnimationClip.SquashAndStretch(0.2f, 0.3f, "Model"), "Idle");
+        animator.AddTransition("Jump", "Jump", canReenter: true);
+        player.AddComponent<CharacterAnimationController>();
+
+        // Inside the body and clear of the feet, with a tag of its own so sliders do not take it for the player.
+        var death = new SceneObject(engine, "DeathTrigger", player) { Tag = SceneTuning.PlayerBodyTag, Layer = Layers.IgnoreRaycast };
+        var trigger = death.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        var height = SceneTuning.DeathTriggerTop - SceneTuning.DeathTriggerBottom;
+        trigger.Size = new Vector3(size.X, height, size.Z);
+        trigger.Center = new Vector3(0f, SceneTuning.DeathTriggerBottom + height / 2f, 0f);
+        death.AddComponent<PlayerTrigger>();
+        return controller;
+    }
+
+    private static void BuildSpawner(GameEngine engine)
+    {
+        var spawner = new SceneObject(engine, "SliderSpawner").AddComponent<SliderSpawner>();
+        spawner.midPointSize = SceneTuning.MidPointSize;
+        spawner.sliderPrefabL = engine.Resources.Load(SliderTemplates.PathL);
+        spawner.sliderPrefabR = engine.Resources.Load(SliderTemplates.PathR);
+        spawner.sliderPrefabB = engine.Resources.Load(SliderTemplates.PathB);
+        spawner.sliderPrefabF = engine.Resources.Load(SliderTemplates.PathF);
+    }
+
+    private static void BuildCamera(GameEngine engine, PlayerController player)
+    {
+        var cameraObject = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = SceneTuning.CameraOffset;
+        cameraObject.Transform.LookAt(SceneTuning.CameraLookOffset);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = SceneTuning.CameraFieldOfView;
+        cameraObject.AddComponent<BlurEffect>();
+        var follow = cameraObject.AddComponent<CameraController>();
+        follow.playerController = player;
+
+        // The tap surface covers the whole view just in front of the lens and moves with it.
+        var tap = new SceneObject(engine, "TapSurface", cameraObject);
+        tap.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        var surface = tap.AddComponent<BoxCollider>();
+        surface.IsTrigger = true;
+        surface.Size = new Vector3(8f, 8f, 0.05f);
+        tap.AddComponent<MouseDetector>();
+    }
+
+    private static void BuildLight(GameEngine engine)
+    {
+        var sun = new SceneObject(engine, "Sun");
+        sun.Transform.LookAt(Vector3.Normalize(new Vector3(0.5f, -1f, 0.8f)));
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1f;
+        light.AmbientColor = new Color(0.5f, 0.5f, 0.58f);
+    }
+}

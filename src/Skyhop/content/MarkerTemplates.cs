@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Skyhop.Content;
+
+/// <summary>The mid-point marker and the coin that ride on a slider's top face.</summary>
+public static class MarkerTemplates
+{
+    public const string MidPointPath = "Markers/MidPoint";
+    public const string CoinPath = "Markers/Coin";
+
+    public static readonly Template MidPoint = new("MidPoint", BuildMidPoint);
+    public static readonly Template Coin = new("Coin", BuildCoin);
+
+    public static void Register(GameEngine engine)
+    {
+        engine.Resources.Register(MidPointPath, MidPoint);
+        engine.Resources.Register(CoinPath, Coin);
+    }
+
+    private static SceneObject BuildMidPoint(GameEngine engine)
+    {
+        var marker = new SceneObject(engine, "MidPoint");
+        // Covers the whole top: the player enters it in the step it lands, so the distance test
+        // measures how far from the centre it came down.
+        var trigger = marker.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(0.9f, SceneTuning.LandingSlabTop - SceneTuning.LandingSlabBottom, 0.9f);
+        trigger.Center = new Vector3(0f, (SceneTuning.LandingSlabTop + SceneTuning.LandingSlabBottom) / 2f, 0f);
+        marker.AddComponent<MidPointScript>();
+
+        var spot = new SceneObject(engine, "Spot", marker);
+        var renderer = spot.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Cylinder;
+        var diameter = 2f * SceneTuning.MidPointSize;
+        renderer.Size = new Vector3(diameter, 0.02f, diameter);
+        renderer.Center = new Vector3(0f, 0.011f, 0f);
+        renderer.Color = new Color(1f, 1f, 1f);
+        renderer.Lit = false;
+        return marker;
+    }
+
+    private static SceneObject BuildCoin(GameEngine engine)
+    {
+        var coin = new SceneObject(engine, "Coin");
+        // Low over the top, so its contact comes with the landing and not long before it.
+        var trigger = coin.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, 0.25f, 0f);
+        trigger.Size = new Vector3(0.35f, 0.35f, 0.35f);
+        coin.AddComponent<CoinScript>();
+
+        var model = new SceneObject(engine, "Model", coin);
+        model.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        model.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Cylinder;
+        renderer.Size = new Vector3(0.32f, 0.06f, 0.32f);
+        renderer.Color = new Color(1f, 0.8f, 0.15f);
+        model.AddComponent<CoinController>();
+        return coin;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Tovak;
+
+namespace Skyhop.Content;
+
+/// <summary>
+/// A stand-in for the screens: "tap to play" with the best score before a run, the score during
+/// it, and after a death the score and best with a tap to play again.
+/// </summary>
+public sealed class PlaceholderStartPrompt : Behaviour
+{
+    /// <summary>After a death the prompt waits this long, so the tap that was meant as a jump does not restart.</summary>
+    public const float RestartPromptDelay = 1.0f;
+
+    public Text? headline;
+    public Text? scoreLine;
+
+    private double _gameOverAt = double.NaN;
+
+    public static PlaceholderStartPrompt Create(GameEngine engine)
+    {
+        var root = new SceneObject(engine, "StartPrompt");
+        root.AddComponent<Canvas>().SortOrder = 10;
+        var prompt = root.AddComponent<PlaceholderStartPrompt>();
+        prompt.scoreLine = AddLine(engine, root, "Score", 0.12f, 140f);
+        prompt.headline = AddLine(engine, root, "Headline", 0.72f, 72f);
+        return prompt;
+    }
+
+    protected override void OnUpdate()
+    {
+        var hub = GameManager.Instance;
+        if (hub is null) return;
+        var score = ScoreManager.Instance;
+        var points = score?.Score ?? 0;
+        var best = score?.HighScore ?? 0;
+        switch (hub.GameState)
+        {
+            case GameState.Playing:
+                _gameOverAt = double.NaN;
+                Show(headline, "");
+                Show(scoreLine, points.ToString());
+                break;
+            case GameState.GameOver:
+                if (double.IsNaN(_gameOverAt)) _gameOverAt = Engine.Time.Time;
+                var ready = Engine.Time.Time - _gameOverAt >= RestartPromptDelay;
+                Show(scoreLine, points.ToString());
+                Show(headline, ready ? $"best {best}\ntap to play" : $"best {best}");
+                if (ready && Tapped()) hub.RestartGame(0.2f);
+                break;
+            default:
+                Show(scoreLine, best > 0 ? $"best {best}" : "");
+                Show(headline, "tap to play");
+                if (Tapped()) hub.StartGame();
+                break;
+        }
+    }
+
+    private bool Tapped()
+    {
+        var input = Engine.Input;
+        return (input.PointerDown && !input.PointerTakenByUi) || input.TapKeyDown;
+    }
+
+    private static void Show(Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
+
+    private static Text AddLine(GameEngine engine, SceneObject canvas, string name, float y, float size)
+    {
+        var line = new SceneObject(engine, name, canvas);
+        var rect = line.AddComponent<RectTransform>();
+        rect.Anchor(0.5f, y);
+        rect.Size = new Vector2(1000f, size * 2.6f);
+        var text = line.AddComponent<Text>();
+        text.FontSize = size;
+        text.Color = Color.White;
+        text.Outline = new Color(0.15f, 0.2f, 0.35f);
+        text.OutlineWidth = 6f;
+        return text;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Skyhop.Content;
+
+/// <summary>
+/// The geometry and physics the main scene is built with. The reasons for each value are in
+/// docs/gameplay.md; the tests read them from here instead of repeating numbers.
+/// </summary>
+public static class SceneTuning
+{
+    /// <summary>With a jump speed of 24 the apex is 24²/(2·80) = 3.6 above the take-off, and a landing one block up comes about 0.55 s later.</summary>
+    public static readonly Vector3 Gravity = new(0f, -80f, 0f);
+
+    public const string PlayerTag = "Player";
+    public const string PlayerBodyTag = "PlayerBody";
+    public const string PlayerFeetTag = "PlayerFeet";
+    public const string SliderTag = "Slider";
+    public const string FloorTag = "Floor";
+
+    /// <summary>Tall enough that a block one level up still meets a player who fell back onto the level below.</summary>
+    public static readonly Vector3 PlayerSize = new(0.6f, 1.3f, 0.6f);
+    public const float PlayerMass = 1f;
+    public const float FootSize = 0.12f;
+
+    /// <summary>From the feet plus 0.2 down by 0.3: the sphere's bottom reaches 0.2 below the feet.</summary>
+    public const float OnGroundThreshold = 0.3f;
+    public const float SphereRayCastRadius = 0.1f;
+
+    /// <summary>The death volume starts this far above the feet, so landings never touch it.</summary>
+    public const float DeathTriggerBottom = 0.35f;
+    public const float DeathTriggerTop = 1.15f;
+
+    /// <summary>A block starts this far from the spawn point: off-screen, and far enough that a block at 20 units/s can still be landed on.</summary>
+    public const float DistanceFromPlayer = 12f;
+    public const float MaxDistanceFromPlayer = 17f;
+
+    /// <summary>The solid box stops this far above the block's bottom, so a sliding block never rubs the one below.</summary>
+    public const float BoxBottomInset = 0.03f;
+
+    /// <summary>
+    /// The landing slab: inset from the side faces, from just below the top face to a little above
+    /// it, so the body box (which starts above the feet) reaches it in the step the feet land.
+    /// </summary>
+    public const float LandingSlabInset = 0.05f;
+    public const float LandingSlabBottom = -0.05f;
+    public const float LandingSlabTop = 0.2f;
+
+    /// <summary>
+    /// The skirt at the leading face, from the bottom to this far below the top. It reaches into the
+    /// block as well, so a fast block that covers more than its depth in one step still meets it.
+    /// </summary>
+    public const float SkirtAhead = 0.2f;
+    public const float SkirtBehind = 0.6f;
+    public const float SkirtTopBelowTop = 0.1f;
+
+    /// <summary>
+    /// The wall behind the trailing face, from just above the top to above the jump's apex. Its near
+    /// side is almost half a player behind the face, so a character whose centre is over the block
+    /// lands; it is deep so a fast block cannot step past a character in one physics step.
+    /// </summary>
+    public const float WallNear = 0.25f;
+    public const float WallFar = 0.85f;
+    public const float WallBottomAboveTop = 0.08f;
+    public const float WallTopAboveTop = 6f;
+
+    public const float SliderMass = 50f;
+    public const float MidPointSize = 0.12f;
+
+    /// <summary>The camera's offset from the player: a corner high above, so all four sides read.</summary>
+    public static readonly Vector3 CameraOffset = new(-7f, 8.5f, -7f);
+    public static readonly Vector3 CameraLookOffset = new(0f, 0.8f, 0f);
+    public const float CameraFieldOfView = 50f;
+}

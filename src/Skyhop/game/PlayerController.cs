@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Tovak;
+
+/// <summary>
+/// The character: jumps straight up on a tap, sweeps for ground every physics step, dies when it
+/// tips past 45 degrees, touches the floor or is hit by a slider, and wears the chosen model.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    private static PlayerController? _instance;
+
+    public float characterJumpSpeed = 24.0f;
+    public float onGroundThreshold = 0.6f;
+    public float sphereRayCastRadius = 0.5f;
+
+    private Rigidbody? _rigidbody;
+    private BoxCollider? _boxCollider;
+
+    public static event Action? PlayerDied;
+    public static event Action? PlayerJump;
+
+    /// <summary>The live controller, or null once its object is gone.</summary>
+    public static PlayerController? Instance => _instance.IsAlive() ? _instance : null;
+
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>What set off the latest death call; read by the run statistics.</summary>
+    public PlayerDeathCause LastDeathCause { get; private set; }
+
+    internal static void ResetClassState()
+    {
+        _instance = null;
+        PlayerDied = null;
+        PlayerJump = null;
+    }
+
+    protected override void OnCreated()
+    {
+        // The first controller wins; a later one removes itself.
+        if (Instance is { } existing && existing != this)
+        {
+            Engine.DestroyNow(this);
+            return;
+        }
+        _instance = this;
+        _rigidbody = GetComponent<Rigidbody>();
+        _boxCollider = GetComponent<BoxCollider>();
+    }
+
+    protected override void OnEnabled()
+    {
+        MouseDetector.MouseDown += Jump;
+        PlayerTrigger.Die += OnPlayerTriggerDie;
+    }
+
+    protected override void OnDisabled()
+    {
+        MouseDetector.MouseDown -= Jump;
+        PlayerTrigger.Die -= OnPlayerTriggerDie;
+    }
+
+    protected override void OnStarted()
+    {
+        // A stale stored index falls back to the first character rather than failing the run.
+        if (CharacterManager.Instance?.CurrentCharacterTemplate() is { } character) ReplacePlayerMesh(character);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (GameManager.Instance is not { GameState: GameState.Playing }) return;
+        var center = _boxCollider?.Center ?? Vector3.Zero;
+        var origin = Transform.Position + new Vector3(0f, 0.2f, 0f) + new Vector3(center.X, 0f, center.Z);
+        IsGrounded = Engine.Physics.SphereCast(origin, sphereRayCastRadius, -Vector3.UnitY, onGroundThreshold, out _, Layers.DefaultQueryMask);
+        CheckRotation();
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var floor = GameFloor.Instance;
+        if (floor is not null && other.Owner.Tag == floor.Owner.Tag)
+        {
+            LastDeathCause = PlayerDeathCause.Floor;
+            Die();
+        }
+    }
+
+    /// <summary>Reports the death; only while playing, so a run ends once whatever fired.</summary>
+    public void Die()
+    {
+        if (GameManager.Instance is not { GameState: GameState.Playing }) return;
+        PlayerDied?.Invoke();
+    }
+
+    /// <summary>Puts a copy of the character template in place of the current model (the first child).</summary>
+    public void ReplacePlayerMesh(Template currentCharacter)
+    {
+        if (Transform.ChildCount > 0) Transform.GetChild(0).Owner.Destroy();
+        var model = Engine.Instantiate(currentCharacter);
+        var local = model.Transform;
+        var (position, rotation, scale) = (local.LocalPosition, local.LocalRotation, local.LocalScale);
+        local.SetParent(Transform, keepWorldPlacement: false);
+        local.LocalPosition = position;
+        local.LocalRotation = rotation;
+        local.LocalScale = scale;
+        local.LocalPosition = Vector3.Zero;
+        local.SetAsFirstSibling();
+        SetLayerOfActive(model, Layers.Default);
+        var character = model.GetComponent<Character>();
+        if (character is not null) Engine.DestroyNow(character);
+    }
+
+    private void Jump()
+    {
+        if (!IsGrounded) return;
+        if (GameManager.Instance is not { GameState: GameState.Playing }) return;
+        PlayerJump?.Invoke();
+        if (_rigidbody is not null) _rigidbody.Velocity = new Vector3(0f, characterJumpSpeed, 0f);
+        var sound = SoundManager.Instance;
+        if (sound is not null) sound.PlaySound(sound.jump);
+    }
+
+    private void OnPlayerTriggerDie()
+    {
+        LastDeathCause = PlayerDeathCause.Slider;
+        Die();
+    }
+
+    private void CheckRotation()
+    {
+        var euler = Transform.LocalEulerAngles;
+        if (euler.X is > 45f and < 315f || euler.Z is > 45f and < 315f)
+        {
+            LastDeathCause = PlayerDeathCause.Tipped;
+            Die();
+        }
+    }
+
+    private static void SetLayerOfActive(SceneObject obj, int layer)
+    {
+        if (!obj.ActiveSelf) return;
+        obj.Layer = layer;
+        foreach (var child in obj.Transform.Children) SetLayerOfActive(child.Owner, layer);
+    }
+}

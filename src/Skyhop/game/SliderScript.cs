@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Tovak;
+
+/// <summary>
+/// One block of the stack: starts off to one side, slides through its spawn point, and decides at
+/// the end of the frame of the player's first contact whether that was a landing or a miss.
+/// </summary>
+public sealed class SliderScript : Behaviour
+{
+    public enum MovingDirection
+    {
+        Left = 0,
+        Right = 1,
+        ForWard = 2,
+        BackWard = 3,
+    }
+
+    public static string? sliderTag;
+
+    public float maxDistanceFromPlayer;
+    public Template? midPointPreFab;
+    public Template? coinPreFab;
+    public SceneObject? boxCollider;
+    public float distanceFromPlayer;
+    public Rigidbody? sliderRigidbody;
+    public bool moving;
+    public bool playerMissSlider;
+    public bool call4Spawn;
+    public float currentSliderSpeed;
+    public MovingDirection movingDir;
+
+    public static event Action? PlayerStandOnTopOfSlider;
+    public static event Action? PlayerMissSlider;
+
+    /// <summary>True once this block has become part of the stack.</summary>
+    public bool IsLanded => call4Spawn && !moving && !playerMissSlider;
+
+    internal static void ResetClassState()
+    {
+        sliderTag = null;
+        PlayerStandOnTopOfSlider = null;
+        PlayerMissSlider = null;
+    }
+
+    /// <summary>Start offset of a direction, for a distance d.</summary>
+    public static Vector3 StartOffset(MovingDirection dir, float d) => dir switch
+    {
+        MovingDirection.Left => new Vector3(0f, 0f, -d),
+        MovingDirection.Right => new Vector3(0f, 0f, d),
+        MovingDirection.ForWard => new Vector3(d, 0f, 0f),
+        _ => new Vector3(-d, 0f, 0f),
+    };
+
+    /// <summary>Velocity of a direction, for a speed s.</summary>
+    public static Vector3 DirectionVelocity(MovingDirection dir, float s) => dir switch
+    {
+        MovingDirection.Left => new Vector3(0f, 0f, s),
+        MovingDirection.Right => new Vector3(0f, 0f, -s),
+        MovingDirection.ForWard => new Vector3(-s, 0f, 0f),
+        _ => new Vector3(s, 0f, 0f),
+    };
+
+    protected override void OnCreated()
+    {
+        if (boxCollider is not null) sliderTag = boxCollider.Tag;
+    }
+
+    protected override void OnEnabled() => PlayerMissSliderDetector.PlayerMissSlider += OnPlayerMissSlider;
+
+    protected override void OnDisabled() => PlayerMissSliderDetector.PlayerMissSlider -= OnPlayerMissSlider;
+
+    protected override void OnStarted()
+    {
+        var hub = GameManager.Instance;
+        var random = Engine.Random;
+        currentSliderSpeed = random.Range(hub?.sliderMinBaseSpeed ?? 3f, hub?.sliderMaxBaseSpeed ?? 10f);
+        if (hub is { GameState: GameState.Playing }) moving = true;
+        sliderRigidbody = GetComponent<Rigidbody>();
+
+        Transform.Position += StartOffset(movingDir, distanceFromPlayer);
+
+        if (midPointPreFab is not null) Engine.Instantiate(midPointPreFab, Transform.Position, Quaternion.Identity, Transform);
+        if (random.Value < (hub?.coinFrequency ?? 0f) && coinPreFab is not null)
+        {
+            var coin = Engine.Instantiate(coinPreFab, Transform.Position, Quaternion.Identity);
+            coin.Transform.SetParent(Transform, keepWorldPlacement: true);
+        }
+
+        var score = ScoreManager.Instance?.Score ?? 0;
+        var step = hub?.scoreToIncreaseSpeed ?? 0;
+        if (score >= 1 && step > 0 && score % step == 0)
+            currentSliderSpeed += (float)score / step * (hub?.speedIncreaseAmount ?? 0f);
+        if (sliderRigidbody is not null) sliderRigidbody.Velocity = DirectionVelocity(movingDir, currentSliderSpeed);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var body = sliderRigidbody;
+        if (moving)
+        {
+            // Re-applied every step so contacts can neither slow nor deflect the block.
+            if (body is not null) body.Velocity = DirectionVelocity(movingDir, currentSliderSpeed);
+        }
+        else if (body is not null && body.Velocity.LengthSquared() != 0f)
+        {
+            body.Velocity = Vector3.Zero;
+        }
+
+        if (moving && PlayerController.Instance is { } player
+            && Vector3.Distance(Transform.Position, player.Transform.Position) > maxDistanceFromPlayer
+            && GameManager.Instance is { GameState: GameState.Playing })
+        {
+            Owner.Destroy();
+        }
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (PlayerController.Instance is { } player && other.Owner.Tag == player.Owner.Tag)
+            StartRoutine(WaitToCheckPlayerStandOnMidPoint());
+    }
+
+    private void OnPlayerMissSlider(SliderScript? slider)
+    {
+        if (slider == this) playerMissSlider = true;
+    }
+
+    private IEnumerator WaitToCheckPlayerStandOnMidPoint()
+    {
+        // Every contact of this frame (mid point, coin, miss detector) is in by the end of it.
+        yield return Wait.EndOfFrame;
+        if (call4Spawn) yield break;
+        if (playerMissSlider)
+        {
+            PlayerMissSlider?.Invoke();
+        }
+        else
+        {
+            if (SliderSpawner.Instance is { } spawner)
+                spawner.spawnPosition = spawner.spawnPosition with { Y = Transform.Position.Y };
+            PlayerStandOnTopOfSlider?.Invoke();
+            moving = false;
+            if (sliderRigidbody is not null) sliderRigidbody.IsKinematic = true;
+            GetComponentInChildren<Animator>()?.SetTrigger("StandOnSlider");
+        }
+        call4Spawn = true;
+    }
+}
