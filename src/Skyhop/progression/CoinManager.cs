@@ -42,8 +42,7 @@ public class CoinManager : Behaviour
 
     public void Reset()
     {
-        var prefs = Engine.Preferences;
-        Coins = prefs.HasKey(PPK_COINS) ? prefs.GetInt(PPK_COINS, initialCoins) : initialCoins;
+        Coins = Engine.Preferences.GetInt(PPK_COINS, initialCoins);
         CreditLeftoverReward();
     }
 
