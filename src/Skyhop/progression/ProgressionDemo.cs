@@ -30,7 +30,9 @@ public class ProgressionDemo : Behaviour
 
         score.Reset();
         sound.PlayMusic(sound.background);
-        for (int i = 0; i < 16; i++)
+        // Every run passes 15, the first achievement; how far past it depends on the seed.
+        int landings = 15 + Engine.Random.Range(1, 25);
+        for (int i = 0; i < landings; i++)
         {
             score.AddScore(1);
             sound.PlaySound(sound.addBaseScore);

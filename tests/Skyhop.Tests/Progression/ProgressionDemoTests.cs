@@ -14,7 +14,7 @@ public class ProgressionDemoTests
 
         Assert.Single(h.LogTexts, t => t == "登陆成功");
         Assert.Contains(h.LogTexts, t => t.StartsWith("demo: REWARD IN 05:59:", StringComparison.Ordinal));
-        Assert.Equal(1, h.Engine.Preferences.GetInt("Achivement"));
+        Assert.InRange(h.Engine.Preferences.GetInt("Achivement"), 1, 2);
         var coins = Tovak.CoinManager.Instance!;
         Assert.Contains(h.LogTexts, t => t == $"demo: coins {coins.Coins}");
         Assert.Equal(0, coins.PendingReward);

@@ -17,7 +17,8 @@ public static class CharacterLineupScene
         for (int i = 0; i < templates.Length; i++)
         {
             int column = i % 4, shelf = 1 - i / 4;
-            var at = new Vector3((column - 1.5f) * spacing, shelf * shelfHeight, 0f);
+            // The camera looks down -Z, so screen left is world +X: the roster reads left to right.
+            var at = new Vector3((1.5f - column) * spacing, shelf * shelfHeight, 0f);
             engine.Instantiate(templates[i], at, Quaternion.CreateFromYawPitchRoll(MathF.PI / 10f, 0f, 0f));
         }
         for (int shelf = 0; shelf < 2; shelf++)
@@ -32,8 +33,9 @@ public static class CharacterLineupScene
         var camera = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 30f;
-        camera.Transform.Position = new Vector3(0f, 2.6f, 14f);
+        camera.Transform.Position = new Vector3(0f, 2.8f, 16f);
         camera.Transform.LookAt(new Vector3(0f, 1.35f, 0f));
-        new SceneObject(engine, "Light").AddComponent<Light>();
+        var light = new SceneObject(engine, "Light").AddComponent<Light>();
+        light.AmbientColor = new Color(0.62f, 0.62f, 0.66f);
     }
 }
