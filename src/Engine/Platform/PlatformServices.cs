@@ -12,7 +12,8 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class PlatformServices
 {
-    private static readonly string[] OpenableSchemes = ["http", "https", "mailto"];
+    // Web pages, mail, and the two phone stores' own apps; nothing that names a local file or script.
+    private static readonly string[] OpenableSchemes = ["http", "https", "mailto", "market", "itms-apps"];
     private readonly GameEngine _engine;
 
     internal PlatformServices(GameEngine engine, string userDataFolder, string shippedDataFolder)
@@ -53,12 +54,12 @@ public sealed class PlatformServices
     /// <summary>URLs opened so far, newest last.</summary>
     public List<string> OpenedUrls { get; } = new();
 
-    /// <summary>Opens a web or mail link with the system's handler, without a shell.</summary>
+    /// <summary>Opens a web, mail or store link with the system's handler, without a shell.</summary>
     public bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !OpenableSchemes.Contains(uri.Scheme))
         {
-            _engine.Log.Warning($"not opening '{url}': only http, https and mailto links are opened");
+            _engine.Log.Warning($"not opening '{url}': only web, mail and store links are opened");
             return false;
         }
         OpenedUrls.Add(url);

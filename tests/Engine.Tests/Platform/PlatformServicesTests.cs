@@ -16,10 +16,11 @@ public class PlatformServicesTests
     [Theory]
     [InlineData("https://example.org/app", true)]
     [InlineData("mailto:support@example.org?subject=Hi", true)]
+    [InlineData("market://details?id=com.example.game", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("--help", false)]
     [InlineData("javascript:alert(1)", false)]
-    public void Only_web_and_mail_links_are_opened(string url, bool opened)
+    public void Only_web_mail_and_store_links_are_opened(string url, bool opened)
     {
         using var h = new EngineHarness();
         Assert.Equal(opened, h.Engine.Platform.OpenUrl(url));

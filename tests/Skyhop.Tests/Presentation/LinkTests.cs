@@ -49,10 +49,9 @@ public class LinkTests
         Utilities.OpenTwitterPage();
         Assert.Equal(["https://facebook.com/fbpage", "https://twitter.com/tw"], h.Engine.Platform.OpenedUrls);
 
-        // The desktop opens only web and mail links, so the store app's link is refused by name.
         h.Engine.Platform.Platform = RuntimePlatform.Android;
         Utilities.RateApp();
-        Assert.True(h.LogContains("'market://details?id=com.example.game'"));
+        Assert.Equal("market://details?id=com.example.game", h.Engine.Platform.OpenedUrls[^1]);
     }
 
     [Fact]
