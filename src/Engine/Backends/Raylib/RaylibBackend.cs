@@ -21,6 +21,8 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     private int _appliedFrameRate = int.MinValue;
     private bool _windowOpen;
     private GameEngine? _engine;
+    private bool _touching;
+    private Vector2 _lastTouch;
 
     public RaylibBackend(RaylibBackendOptions? options = null) => _options = options ?? new RaylibBackendOptions();
 
@@ -67,6 +69,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         input.MovePointer(mouse);
         if (IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(mouse);
         if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(mouse);
+        FeedTouch(input);
         foreach (var (key, raylibKey) in RaylibKeys.Map)
         {
             if (IsKeyPressed(raylibKey)) input.PressKey(key);
@@ -74,6 +77,24 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         }
         if (IsKeyPressed(KeyboardKey.F3)) engine.Physics.DebugView = !engine.Physics.DebugView;
         return GetFrameTime();
+    }
+
+    /// <summary>The first touch acts as the pointer on touch screens; a desktop reports none.</summary>
+    private void FeedTouch(Input.InputState input)
+    {
+        bool touching = GetTouchPointCount() > 0;
+        if (touching)
+        {
+            var at = GetTouchPosition(0);
+            if (!_touching) input.PressPointer(at);
+            else input.MovePointer(at);
+            _lastTouch = at;
+        }
+        else if (_touching)
+        {
+            input.ReleasePointer(_lastTouch);
+        }
+        _touching = touching;
     }
 
     public void Draw(GameEngine engine)
