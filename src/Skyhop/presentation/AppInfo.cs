@@ -28,13 +28,8 @@ public class AppInfo : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            Owner.DestroyNow();
-            return;
-        }
+        if (!Tovak.AppLifetime.Claim(Instance, this)) return;
         Instance = this;
-        Owner.KeepAcrossSceneLoads();
         if (!string.IsNullOrEmpty(dataFile))
             AppInfoFile.Apply(this, Path.Combine(Engine.Platform.ShippedDataFolder, dataFile), Engine.Log);
     }

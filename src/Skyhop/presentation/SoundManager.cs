@@ -74,13 +74,8 @@ public class SoundManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            Owner.DestroyNow();
-            return;
-        }
+        if (!AppLifetime.Claim(Instance, this)) return;
         Instance = this;
-        Owner.KeepAcrossSceneLoads();
         if (Owner.GetComponent<AudioSource>() is null) Owner.AddComponent<AudioSource>();
     }
 

@@ -21,13 +21,8 @@ public class CharacterManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            Owner.DestroyNow();
-            return;
-        }
+        if (!Tovak.AppLifetime.Claim(Instance, this)) return;
         Instance = this;
-        Owner.KeepAcrossSceneLoads();
     }
 
     /// <summary>

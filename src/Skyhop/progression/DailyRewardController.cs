@@ -24,13 +24,8 @@ public class DailyRewardController : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            Owner.Destroy();
-            return;
-        }
+        if (!AppLifetime.Claim(Instance, this, removeDuplicateAtOnce: false)) return;
         Instance = this;
-        Owner.KeepAcrossSceneLoads();
     }
 
     public DateTime NextRewardTime => Utilities.GetTime(NextRewardTimePPK, LocalClock());

@@ -34,13 +34,8 @@ public class ScoreManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            Owner.DestroyNow();
-            return;
-        }
+        if (!AppLifetime.Claim(Instance, this)) return;
         Instance = this;
-        Owner.KeepAcrossSceneLoads();
     }
 
     protected override void OnStarted() => Reset();
