@@ -13,10 +13,10 @@ public sealed class BlockTint : Behaviour
         renderer.Color = ColorForHeight(Transform.Position.Y);
     }
 
-    /// <summary>A saturated pastel whose hue walks round the wheel about every 24 blocks.</summary>
+    /// <summary>A saturated pastel whose hue walks round the wheel about every 12 blocks, so neighbours differ.</summary>
     public static Color ColorForHeight(float y)
     {
-        var hue = (y / 24f % 1f + 1f) % 1f;
+        var hue = (y / 12f % 1f + 1f) % 1f;
         return FromHsv(hue, 0.55f, 0.95f);
     }
 

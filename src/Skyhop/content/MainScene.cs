@@ -15,8 +15,11 @@ public static class MainScene
 {
     public const string Name = "Main";
 
+    private static Template[] _characters = [];
+
     public static void Register(GameEngine engine)
     {
+        _characters = CharacterRoster.Register(engine);
         MarkerTemplates.Register(engine);
         SliderTemplates.Register(engine, MarkerTemplates.MidPoint, MarkerTemplates.Coin);
         engine.Scenes.Register(Name, Build);
@@ -46,7 +49,7 @@ public static class MainScene
         new SceneObject(engine, "ScoreManager").AddComponent<ScoreManager>();
         new SceneObject(engine, "CoinManager").AddComponent<CoinManager>();
         new SceneObject(engine, "SoundManager").AddComponent<SoundManager>();
-        new SceneObject(engine, "CharacterManager").AddComponent<CharacterManager>();
+        new SceneObject(engine, "CharacterManager").AddComponent<CharacterManager>().characters = _characters;
     }
 
     private static void BuildGround(GameEngine engine)
@@ -76,15 +79,17 @@ public static class MainScene
         var sea = new SceneObject(engine, "Sea", floor);
         var renderer = sea.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMesh.Plane;
-        renderer.Size = new Vector3(200f, 1f, 200f);
+        renderer.Size = new Vector3(1200f, 1f, 1200f); // its edge lies past the far clip, so the horizon is straight
         renderer.Center = new Vector3(0f, 0.5f, 0f);
-        renderer.Color = new Color(0.32f, 0.62f, 0.86f);
+        renderer.Color = SceneTuning.SeaColor;
     }
 
     private static PlayerController BuildPlayer(GameEngine engine)
     {
         // Pivot at the feet; layer 2 so its own ground sweep and the pointer ray skip it.
         var player = new SceneObject(engine, "Player") { Tag = SceneTuning.PlayerTag, Layer = Layers.IgnoreRaycast };
+        // Turned to face the camera's corner; the turn about the vertical is free for the tipping check.
+        player.Transform.LocalEulerAngles = new Vector3(0f, SceneTuning.PlayerFacingYaw, 0f);
         var size = SceneTuning.PlayerSize;
 
         DefaultCharacterModel.Build(engine, player);
@@ -100,14 +105,16 @@ public static class MainScene
         var box = player.AddComponent<BoxCollider>();
         box.Size = size with { Y = size.Y - foot };
         box.Center = new Vector3(0f, foot + (size.Y - foot) / 2f, 0f);
-        var inset = (size.X - foot) / 2f;
-        foreach (var (x, z) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+        // The body is turned by 225 degrees, so feet on its local axes sit at the corners of a square
+        // aligned with the world axes, the axes the blocks travel along.
+        var reach = (size.X - foot) / 2f * MathF.Sqrt(2f);
+        foreach (var (x, z) in new[] { (-1f, 0f), (1f, 0f), (0f, -1f), (0f, 1f) })
         {
             // Tagged apart: the body box alone is "the player" to the markers, so one landing is one contact.
             var footObject = new SceneObject(engine, "Foot", player) { Tag = SceneTuning.PlayerFeetTag, Layer = Layers.IgnoreRaycast };
             var footBox = footObject.AddComponent<BoxCollider>();
             footBox.Size = new Vector3(foot, foot, foot);
-            footBox.Center = new Vector3(x * inset, foot / 2f, z * inset);
+            footBox.Center = new Vector3(x * reach, foot / 2f, z * reach);
         }
 
         var controller = player.AddComponent<PlayerController>();
@@ -148,6 +155,7 @@ public static class MainScene
         cameraObject.Transform.LookAt(SceneTuning.CameraLookOffset);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = SceneTuning.CameraFieldOfView;
+        camera.BackgroundColor = SceneTuning.SkyColor;
         cameraObject.AddComponent<BlurEffect>();
         var follow = cameraObject.AddComponent<CameraController>();
         follow.playerController = player;

@@ -25,7 +25,7 @@ public sealed class PlaceholderStartPrompt : Behaviour
         var root = new SceneObject(engine, "StartPrompt");
         root.AddComponent<Canvas>().SortOrder = 10;
         var prompt = root.AddComponent<PlaceholderStartPrompt>();
-        prompt.scoreLine = AddLine(engine, root, "Score", 0.12f, 140f);
+        prompt.scoreLine = AddLine(engine, root, "Score", 0.075f, 130f);
         prompt.headline = AddLine(engine, root, "Headline", 0.72f, 72f);
         return prompt;
     }

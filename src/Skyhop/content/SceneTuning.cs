@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Skyhop.Content;
 
@@ -67,7 +68,12 @@ public static class SceneTuning
     public const float MidPointSize = 0.12f;
 
     /// <summary>The camera's offset from the player: a corner high above, so all four sides read.</summary>
-    public static readonly Vector3 CameraOffset = new(-7f, 8.5f, -7f);
-    public static readonly Vector3 CameraLookOffset = new(0f, 0.8f, 0f);
+    public static readonly Vector3 CameraOffset = new(-5.5f, 6.8f, -5.5f);
+    public static readonly Vector3 CameraLookOffset = new(0f, 2.4f, 0f);
+    public static readonly Color SkyColor = new(0.98f, 0.86f, 0.74f);
+    public static readonly Color SeaColor = new(0.16f, 0.32f, 0.5f);
+
+    /// <summary>The character faces (-X, -Z), toward the camera's corner.</summary>
+    public const float PlayerFacingYaw = 225f;
     public const float CameraFieldOfView = 50f;
 }

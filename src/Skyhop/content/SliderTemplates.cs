@@ -79,6 +79,7 @@ public static class SliderTemplates
             center: -lead * (0.5f + (SceneTuning.WallNear + SceneTuning.WallFar) / 2f) + new Vector3(0f, SceneTuning.WallBottomAboveTop + wallHeight / 2f, 0f),
             size: (SceneTuning.WallFar - SceneTuning.WallNear) * Abs(lead) + across + new Vector3(0f, wallHeight, 0f));
 
+        block.AddComponent<TemplateRootCleanup>();
         var slider = block.AddComponent<SliderScript>();
         slider.boxCollider = box;
         slider.midPointPreFab = midPoint;

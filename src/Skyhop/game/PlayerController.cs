@@ -127,10 +127,13 @@ public sealed class PlayerController : Behaviour
         Die();
     }
 
+    /// <summary>Angles read back from the rotation carry float noise; a lean set to exactly 45 reads 45.00001.</summary>
+    private const float AngleNoise = 0.001f;
+
     private void CheckRotation()
     {
         var euler = Transform.LocalEulerAngles;
-        if (euler.X is > 45f and < 315f || euler.Z is > 45f and < 315f)
+        if (euler.X is > 45f + AngleNoise and < 315f - AngleNoise || euler.Z is > 45f + AngleNoise and < 315f - AngleNoise)
         {
             LastDeathCause = PlayerDeathCause.Tipped;
             Die();

@@ -95,7 +95,7 @@ public class GameManagerTests
         Assert.True(Hub.MidPointFlag);
 
         var next = CurrentSlider()!;
-        next.distanceFromPlayer = 0f; // starts at the spawn point, within reach
+        slider.Owner.Destroy(); // out of the way of the next one
         h.Step(2);
         Freeze(next);
         HoldPlayerAbove(next, Axis(next) * 0.35f, 0.4f);

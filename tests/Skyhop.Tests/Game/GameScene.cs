@@ -40,8 +40,17 @@ internal static class GameScene
         return spawner.Transform.GetChild(spawner.Transform.ChildCount - 1).Owner.GetComponentInChildren<SliderScript>();
     }
 
-    /// <summary>Stops a slider where it is (it keeps its moving state, only its speed is zero).</summary>
-    public static void Freeze(SliderScript slider) => slider.currentSliderSpeed = 0f;
+    /// <summary>
+    /// Stops a slider (it keeps its moving state, only its speed is zero) over the spawn point, where it
+    /// would pass under the player, so the next slider starts within reach. The player is lifted clear first.
+    /// </summary>
+    public static void Freeze(SliderScript slider)
+    {
+        slider.currentSliderSpeed = 0f;
+        var spawn = SliderSpawner.Instance!.spawnPosition;
+        Player.Transform.Position += new Vector3(0f, 3f, 0f);
+        slider.Transform.Position = new Vector3(spawn.X, slider.Transform.Position.Y, spawn.Z);
+    }
 
     /// <summary>Puts the player, still and upright, above the slider's top at an offset from its centre.</summary>
     public static void HoldPlayerAbove(SliderScript slider, Vector3 horizontalOffset, float height)

@@ -1,0 +1,53 @@
+using Skyhop.Game.Bot;
+using static Skyhop.Tests.Game.GameScene;
+
+namespace Skyhop.Tests.Game;
+
+/// <summary>Real play through the whole scene: the bot's taps go through the input, the tap surface and the player.</summary>
+public class AutoplayTests
+{
+    [Fact]
+    public void A_perfect_bot_builds_a_tower_with_bonus_landings_and_nothing_goes_wrong()
+    {
+        using var h = Load(seed: 7);
+        var bot = AutoplayBot.Attach(h.Engine, skill: 1f);
+        h.StepSeconds(60);
+        var stats = bot.Snapshot();
+
+        Assert.True(stats.landings >= 25, $"{stats.landings} landings");
+        Assert.True(stats.bonusLandings > stats.landings / 2);
+        Assert.Equal(0, stats.Deaths);
+        Assert.Equal(0, stats.exceptions);
+        Assert.Equal(stats.landings, stats.towerHeight);
+        Assert.Equal(3 * stats.bonusLandings + (stats.landings - stats.bonusLandings), Tovak.ScoreManager.Instance!.Score);
+    }
+
+    [Fact]
+    public void A_clumsy_bot_ends_runs_each_by_exactly_one_death_and_missed_sliders_expire()
+    {
+        using var h = Load(seed: 3);
+        var bot = AutoplayBot.Attach(h.Engine, skill: 0.3f);
+        h.StepSeconds(240);
+        var stats = bot.Snapshot();
+
+        Assert.True(stats.runs >= 5, $"{stats.runs} runs");
+        Assert.Equal(stats.runs, stats.Deaths);
+        Assert.Equal(stats.runs, stats.scores.Count);
+        Assert.True(stats.misses > 0);
+        Assert.InRange(stats.slidersAliveMax, 1, 3);
+        Assert.Equal(0, stats.exceptions);
+        Assert.Equal(GameManager.GameCount, stats.runs);
+    }
+
+    [Fact]
+    public void A_prebuilt_tower_starts_the_run_on_top_of_it()
+    {
+        using var h = Load();
+        var bot = AutoplayBot.Attach(h.Engine, skill: 1f, prebuiltTowerHeight: 30);
+        h.StepSeconds(20);
+
+        Assert.True(Player.Transform.Position.Y > 29f);
+        Assert.True(bot.TowerHeight > 30);
+        Assert.Equal(0, bot.Snapshot().Deaths);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Input;
+using Skyhop.Content;
+using static Skyhop.Tests.Game.GameScene;
+
+namespace Skyhop.Tests.Game;
+
+public class PlayerControllerTests
+{
+    [Fact]
+    public void A_tap_while_playing_and_standing_jumps_straight_up_cancelling_sideways_motion()
+    {
+        using var h = Load();
+        using var rec = new Recorder(h.Engine);
+        StartRun(h);
+        h.StepSeconds(0.2);
+        PlayerBody.Velocity = new Vector3(2f, 0f, -1f);
+
+        h.PressKey(Key.Space);
+
+        Assert.Equal(1, rec.Count("mouse down"));
+        Assert.Equal(1, rec.Count("jump"));
+        Assert.True(h.Get("Player").GetComponent<Animator>()!.IsInState("Jump"));
+        Assert.Equal(0f, PlayerBody.Velocity.X, 3);
+        Assert.Equal(0f, PlayerBody.Velocity.Z, 3);
+        Assert.True(PlayerBody.Velocity.Y > 20f);
+    }
+
+    [Fact]
+    public void A_jump_rises_about_three_blocks_and_comes_back_down_in_about_two_thirds_of_a_second()
+    {
+        using var h = Load();
+        StartRun(h);
+        h.StepSeconds(0.2);
+        var start = Player.Transform.Position.Y;
+        h.PressKey(Key.Space);
+        var apex = start;
+        var airborne = 0.0;
+        while (airborne < 2 && (airborne < 0.1 || Player.Transform.Position.Y > start + 0.01f))
+        {
+            h.Step();
+            airborne += 1.0 / 60;
+            apex = MathF.Max(apex, Player.Transform.Position.Y);
+        }
+
+        Assert.InRange(apex - start, 3.2f, 4f);
+        Assert.InRange(airborne, 0.55, 0.8); // back to the take-off height; one block up it lands sooner
+    }
+
+    [Theory]
+    [InlineData("prepare")]
+    [InlineData("airborne")]
+    [InlineData("gameover")]
+    public void A_tap_outside_a_standing_run_does_nothing(string when)
+    {
+        using var h = Load();
+        using var rec = new Recorder(h.Engine);
+        if (when != "prepare")
+        {
+            StartRun(h);
+            h.StepSeconds(0.2);
+        }
+        if (when == "airborne")
+        {
+            h.PressKey(Key.Space);
+            h.StepSeconds(0.1);
+            rec.Clear();
+        }
+        if (when == "gameover") Hub.GameOver();
+        var velocity = PlayerBody.Velocity;
+
+        h.PressKey(Key.Space);
+
+        Assert.Equal(0, rec.Count("jump"));
+        Assert.Equal(when == "airborne" ? 1 : 0, rec.Count("mouse down")); // the relay drops presses outside a run
+        Assert.True(PlayerBody.Velocity.Y < velocity.Y + 1f, "no jump speed was given");
+    }
+
+    [Theory]
+    [InlineData(45f, 0f, false)]
+    [InlineData(0f, 45f, false)]
+    [InlineData(315f, 0f, false)]
+    [InlineData(45.1f, 0f, true)]
+    [InlineData(0f, 45.1f, true)]
+    [InlineData(314.9f, 0f, true)]
+    [InlineData(0f, 314.9f, true)]
+    public void Leaning_past_45_degrees_kills_and_exactly_45_does_not(float x, float z, bool dies)
+    {
+        using var h = Load();
+        using var rec = new Recorder(h.Engine);
+        StartRun(h);
+        h.StepSeconds(0.2);
+        var body = PlayerBody;
+        body.Constraints = Engine.Physics.RigidbodyConstraints.FreezeRotationX | Engine.Physics.RigidbodyConstraints.FreezeRotationZ;
+        Player.Transform.LocalEulerAngles = new Vector3(x, 90f, z);
+        body.Velocity = Vector3.Zero;
+
+        h.Step(3);
+
+        Assert.Equal(dies ? 1 : 0, rec.Count("died"));
+        Assert.Equal(dies ? GameState.GameOver : GameState.Playing, Hub.GameState);
+        if (dies) Assert.Equal(PlayerDeathCause.Tipped, Player.LastDeathCause);
+    }
+
+    [Fact]
+    public void Falling_onto_the_floor_kills_once_even_when_tipped_over_as_well()
+    {
+        using var h = Load();
+        using var rec = new Recorder(h.Engine);
+        StartRun(h);
+        Player.Transform.Position = new Vector3(3f, -0.2f, 3f);
+        Player.Transform.LocalEulerAngles = new Vector3(80f, 0f, 0f);
+
+        h.StepSeconds(0.5);
+
+        Assert.Equal(1, rec.Count("died"));
+        Assert.Equal(1, GameManager.GameCount);
+    }
+
+    [Fact]
+    public void The_floor_kills_and_names_its_cause()
+    {
+        using var h = Load();
+        StartRun(h);
+        Player.Transform.Position = new Vector3(3f, -0.3f, 3f);
+        h.StepSeconds(0.2);
+
+        Assert.Equal(GameState.GameOver, Hub.GameState);
+        Assert.Equal(PlayerDeathCause.Floor, Player.LastDeathCause);
+    }
+
+    [Fact]
+    public void Die_outside_a_run_raises_nothing()
+    {
+        using var h = Load();
+        using var rec = new Recorder(h.Engine);
+        Player.Die();
+        Hub.StartGame();
+        Hub.GameOver();
+        Player.Die();
+
+        Assert.Equal(0, rec.Count("died"));
+        Assert.Equal(1, GameManager.GameCount);
+    }
+
+    [Fact]
+    public void A_block_reaching_the_body_kills_through_the_trigger_and_other_tags_do_not()
+    {
+        using var h = Load();
+        using var rec = new Recorder(h.Engine);
+        var slider = StartRun(h);
+        Freeze(slider);
+        h.StepSeconds(0.2);
+        // The block's solid box pushed into the body from the side, level with it.
+        var player = Player.Transform.Position;
+        slider.Transform.Position = new Vector3(player.X, player.Y + 1.1f, player.Z) - Axis(slider) * 0.75f;
+        h.StepSeconds(0.1);
+
+        Assert.True(rec.Count("trigger die") >= 1);
+        Assert.Equal(1, rec.Count("died"));
+        Assert.Equal(PlayerDeathCause.Slider, Player.LastDeathCause);
+    }
+
+    [Fact]
+    public void The_run_wears_the_chosen_character_and_a_second_swap_in_one_frame_leaves_only_it()
+    {
+        using var h = Load();
+        var roster = CharacterManager.Instance!;
+        Assert.Equal(roster.characters[0].Name, Player.Transform.GetChild(0).Owner.Name);
+
+        Player.ReplacePlayerMesh(roster.characters[1]);
+        Player.ReplacePlayerMesh(roster.characters[2]);
+        h.Step();
+
+        var models = Enumerable.Range(0, Player.Transform.ChildCount).Select(i => Player.Transform.GetChild(i).Owner)
+            .Where(o => roster.characters.Any(c => c.Name == o.Name)).ToList();
+        Assert.Equal([roster.characters[2].Name], models.Select(m => m.Name));
+        Assert.Same(models[0].Transform, Player.Transform.GetChild(0));
+        Assert.Equal(Layers.Default, models[0].Layer);
+        Assert.Null(models[0].GetComponent<Character>());
+    }
+
+    [Fact]
+    public void A_stored_character_index_outside_the_roster_falls_back_to_the_first()
+    {
+        using var h = new Engine.Testing.EngineHarness();
+        h.Engine.Preferences.SetInt(CharacterManager.CURRENT_CHARACTER_KEY, 99);
+        MainScene.Register(h.Engine);
+        h.Engine.Scenes.LoadNow(MainScene.Name);
+        h.Step();
+
+        Assert.Equal(CharacterManager.Instance!.characters[0].Name, Player.Transform.GetChild(0).Owner.Name);
+        Assert.Equal(0, h.Engine.Log.ExceptionCount);
+    }
+}
