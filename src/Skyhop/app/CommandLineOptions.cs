@@ -10,6 +10,7 @@ public sealed class CommandLineOptions
     public double? Seconds { get; private set; }
     public bool Bot { get; private set; }
     public float BotSkill { get; private set; } = 1f;
+    public int Tower { get; private set; }
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
@@ -28,6 +29,7 @@ public sealed class CommandLineOptions
           --seconds S         stop after S seconds of game time (S > 0)
           --bot               let the autoplay bot play
           --bot-skill S       bot precision from 0 to 1 (1 = perfect, the default)
+          --tower N           the bot's first run starts on a ready-made tower of N blocks (benchmarks)
           --seed N            seed the random numbers (a whole number)
           --data-dir DIR      keep preferences and logs in DIR (else $SKYHOP_DATA_DIR, else ~/.local/share/skyhop)
           --lang zh|en        interface language (else the system's)
@@ -74,6 +76,15 @@ public sealed class CommandLineOptions
                             break;
                         }
                     case "--bot": o.Bot = true; break;
+                    case "--tower":
+                        {
+                            var v = Value();
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > 100_000)
+                                throw new OptionException($"--tower takes a whole number of blocks up to 100000, not '{v}'");
+                            o.Tower = n;
+                            o.Bot = true;
+                            break;
+                        }
                     case "--bot-skill":
                         {
                             var v = Value();

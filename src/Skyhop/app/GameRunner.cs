@@ -37,7 +37,7 @@ public sealed class GameRunner
 
         engine.Log.Info($"Skyhop {engine.Platform.AppVersion} ({(backend.IsHeadless ? "headless" : "window")}), data in {engine.Platform.UserDataFolder}");
         engine.Scenes.LoadNow(_options.Scene);
-        var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill) : null;
+        var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower) : null;
 
         var report = new RunReport();
         var wall = Stopwatch.StartNew();

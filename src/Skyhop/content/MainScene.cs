@@ -140,7 +140,9 @@ public static class MainScene
 
     private static void BuildSpawner(GameEngine engine)
     {
-        var spawner = new SceneObject(engine, "SliderSpawner").AddComponent<SliderSpawner>();
+        var spawnerObject = new SceneObject(engine, "SliderSpawner");
+        var spawner = spawnerObject.AddComponent<SliderSpawner>();
+        spawnerObject.AddComponent<TowerCuller>();
         spawner.midPointSize = SceneTuning.MidPointSize;
         spawner.sliderPrefabL = engine.Resources.Load(SliderTemplates.PathL);
         spawner.sliderPrefabR = engine.Resources.Load(SliderTemplates.PathR);

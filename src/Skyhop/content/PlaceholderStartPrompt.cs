@@ -19,6 +19,7 @@ public sealed class PlaceholderStartPrompt : Behaviour
     public Text? scoreLine;
 
     private double _gameOverAt = double.NaN;
+    private (GameState State, int Points, int Best, bool Ready) _shown = ((GameState)(-1), -1, -1, false);
 
     public static PlaceholderStartPrompt Create(GameEngine engine)
     {
@@ -37,24 +38,40 @@ public sealed class PlaceholderStartPrompt : Behaviour
         var score = ScoreManager.Instance;
         var points = score?.Score ?? 0;
         var best = score?.HighScore ?? 0;
-        switch (hub.GameState)
+        var ready = false;
+        if (hub.GameState == GameState.GameOver)
+        {
+            if (double.IsNaN(_gameOverAt)) _gameOverAt = Engine.Time.Time;
+            ready = Engine.Time.Time - _gameOverAt >= RestartPromptDelay;
+        }
+        else
+        {
+            _gameOverAt = double.NaN;
+        }
+        Refresh(hub.GameState, points, best, ready);
+
+        if (hub.GameState == GameState.GameOver && ready && Tapped()) hub.RestartGame(0.2f);
+        else if (hub.GameState == GameState.Prepare && Tapped()) hub.StartGame();
+    }
+
+    /// <summary>Rewrites the texts only when what they show changed, so a frame allocates nothing.</summary>
+    private void Refresh(GameState state, int points, int best, bool ready)
+    {
+        if (_shown == (state, points, best, ready)) return;
+        _shown = (state, points, best, ready);
+        switch (state)
         {
             case GameState.Playing:
-                _gameOverAt = double.NaN;
                 Show(headline, "");
                 Show(scoreLine, points.ToString());
                 break;
             case GameState.GameOver:
-                if (double.IsNaN(_gameOverAt)) _gameOverAt = Engine.Time.Time;
-                var ready = Engine.Time.Time - _gameOverAt >= RestartPromptDelay;
                 Show(scoreLine, points.ToString());
                 Show(headline, ready ? $"best {best}\ntap to play" : $"best {best}");
-                if (ready && Tapped()) hub.RestartGame(0.2f);
                 break;
             default:
                 Show(scoreLine, best > 0 ? $"best {best}" : "");
                 Show(headline, "tap to play");
-                if (Tapped()) hub.StartGame();
                 break;
         }
     }

@@ -34,7 +34,7 @@ public class AutoplayTests
         Assert.Equal(stats.runs, stats.Deaths);
         Assert.Equal(stats.runs, stats.scores.Count);
         Assert.True(stats.misses > 0);
-        Assert.InRange(stats.slidersAliveMax, 1, 3);
+        Assert.InRange(stats.slidersAliveMax, 1, 6); // missed sliders expire a few seconds after passing
         Assert.Equal(0, stats.exceptions);
         Assert.Equal(GameManager.GameCount, stats.runs);
     }

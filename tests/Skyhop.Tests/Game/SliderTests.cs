@@ -154,6 +154,7 @@ public class SliderTests
         slider.Transform.Position += SliderTemplates.LeadingAxis(slider.movingDir) * -(SceneTuning.MaxDistanceFromPlayer - SceneTuning.DistanceFromPlayer + 0.5f);
         h.Step(3);
         Assert.False(slider.IsAlive());
+        Assert.Equal(0, SliderSpawner.Instance!.Transform.ChildCount); // its template root went with it
 
         var kept = CurrentSlider() ?? SpawnOne();
         Hub.GameOver();
@@ -225,6 +226,27 @@ public class SliderTests
 
         Assert.Equal(2, rec.Count("coin credited"));
         Assert.Equal(coins + 2, CoinManager.Instance.Coins);
+    }
+
+    [Fact]
+    public void Settled_blocks_turn_static_and_the_tower_far_below_is_switched_off()
+    {
+        using var h = Load();
+        Skyhop.Game.Bot.AutoplayBot.Attach(h.Engine, 1f, prebuiltTowerHeight: 100);
+        h.StepSeconds(2);
+        var blocks = SliderSpawner.Instance!.Transform;
+        var top = Player.Transform.Position.Y;
+
+        for (int i = 0; i < 100; i++)
+        {
+            var root = blocks.GetChild(i).Owner;
+            var slider = root.GetComponentInChildren<SliderScript>(includeInactive: true)!;
+            var farBelow = root.Transform.Position.Y + 1f < top - 40f;
+            Assert.Equal(!farBelow, root.ActiveSelf);
+            if (!farBelow) Assert.False(slider.GetComponent<Rigidbody>()!.Enabled);
+        }
+        Assert.Equal(GameState.Playing, Hub.GameState);
+        Assert.True(Player.IsGrounded);
     }
 
     private static float Length(SliderScript slider)

@@ -24,6 +24,9 @@ public sealed class AutoplayBot : Behaviour
     public float startDelay = 0.3f;
     public float restartDelay = 1.2f;
 
+    /// <summary>Seconds into a run before its frame times count.</summary>
+    public const float MeasureAfterRunStart = 2f;
+
     private readonly Random _noise = new(12345);
     private SliderScript? _planFor;
     private float _planError;
@@ -35,6 +38,11 @@ public sealed class AutoplayBot : Behaviour
     private int _towerBase;
     private long _lastFrameTimestamp;
     private int _stepsSinceTap = -1;
+    private double _runStartedAt;
+    private readonly SliderScript[] _recent = new SliderScript[8];
+    private int _recentCount;
+    private int _recentChildCount = -1;
+    private SliderSpawner? _recentSpawner;
     private int _stackedHeight;
     private float _stackedTop;
 
@@ -206,23 +214,36 @@ public sealed class AutoplayBot : Behaviour
     }
 
     /// <summary>The slider the spawner created last, if it is still coming.</summary>
-    private static SliderScript? CurrentSlider()
+    private SliderScript? CurrentSlider()
     {
-        if (SliderSpawner.Instance is not { } spawner || spawner.Transform.ChildCount == 0) return null;
-        var last = spawner.Transform.GetChild(spawner.Transform.ChildCount - 1).Owner;
-        var slider = last.GetComponentInChildren<SliderScript>();
-        return slider is { moving: true, call4Spawn: false } ? slider : null;
+        RefreshRecent();
+        var slider = _recentCount > 0 ? _recent[0] : null;
+        return slider.IsAlive() && slider is { moving: true, call4Spawn: false } ? slider : null;
     }
 
     /// <summary>Moving sliders among the spawner's newest children (older ones are all in the tower).</summary>
-    private static int CountMovingSlidersCheap()
+    private int CountMovingSlidersCheap()
     {
-        if (SliderSpawner.Instance is not { } spawner) return 0;
+        RefreshRecent();
         int count = 0;
-        var children = spawner.Transform;
-        for (int i = children.ChildCount - 1; i >= 0 && i >= children.ChildCount - 8; i--)
-            if (children.GetChild(i).Owner.GetComponentInChildren<SliderScript>() is { moving: true }) count++;
+        for (int i = 0; i < _recentCount; i++)
+            if (_recent[i].IsAlive() && _recent[i].moving) count++;
         return count;
+    }
+
+    /// <summary>Looks at the spawner's newest children again only when their number changed (a lookup allocates).</summary>
+    private void RefreshRecent()
+    {
+        var spawner = SliderSpawner.Instance;
+        var children = spawner?.Transform;
+        var count = children?.ChildCount ?? -1;
+        if (spawner == _recentSpawner && count == _recentChildCount) return;
+        _recentSpawner = spawner;
+        _recentChildCount = count;
+        _recentCount = 0;
+        if (children is null) return;
+        for (int i = children.ChildCount - 1; i >= 0 && _recentCount < _recent.Length; i--)
+            if (children.GetChild(i).Owner.GetComponentInChildren<SliderScript>() is { } slider) _recent[_recentCount++] = slider;
     }
 
     private int CountMovingSliders()
@@ -239,6 +260,7 @@ public sealed class AutoplayBot : Behaviour
         {
             _runLandings = 0;
             _towerBase = 0;
+            _runStartedAt = Engine.Time.Time;
             _runScoreRecorded = false;
         }
         else if (newState == GameState.GameOver)
@@ -280,7 +302,8 @@ public sealed class AutoplayBot : Behaviour
     private void RecordFrameTime()
     {
         var now = Stopwatch.GetTimestamp();
-        if (_lastFrameTimestamp != 0 && GameManager.Instance is { GameState: GameState.Playing })
+        // The first seconds of a run are left out: stacking a ready-made tower and settling it are one-off frames.
+        if (_lastFrameTimestamp != 0 && GameManager.Instance is { GameState: GameState.Playing } && Engine.Time.Time - _runStartedAt >= MeasureAfterRunStart)
         {
             var height = TowerHeight;
             foreach (var h in MeasuredHeights)
