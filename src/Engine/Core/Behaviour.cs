@@ -56,7 +56,7 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator body)
     {
         var routine = new Routine(this, body);
-        if (!Owner.ActiveInHierarchy || IsDestroyed)
+        if (!Owner.ActiveInHierarchy || IsDestroyed || Owner.IsDestroyed)
         {
             Engine.Log.Warning($"routine not started: '{Owner.Name}' is inactive or destroyed");
             routine.IsDone = true;

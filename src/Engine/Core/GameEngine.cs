@@ -16,8 +16,10 @@ public sealed class GameEngine : IDisposable
     [ThreadStatic] private static GameEngine? _current;
 
     private readonly HashSet<SceneObject> _objects = new();
-    private readonly List<SceneObject> _pendingObjectDestroy = new();
-    private readonly List<Behaviour> _pendingComponentDestroy = new();
+    private List<SceneObject> _pendingObjectDestroy = new();
+    private List<Behaviour> _pendingComponentDestroy = new();
+    private List<SceneObject> _destroyingObjects = new();
+    private List<Behaviour> _destroyingComponents = new();
     private readonly List<(double Due, object Target)> _delayedDestroy = new();
     private float _physicsAccumulator;
     private bool _quitRequested;
@@ -187,7 +189,7 @@ public sealed class GameEngine : IDisposable
         // 3. Pointer press on a collider unless a widget took it; the keyboard's tap presses the centre.
         Input.PointerTakenByUi = Ui.CapturePointer(Input);
         if (Input.PointerDown && !Input.PointerTakenByUi) Physics.RoutePointerPress(Input.PointerPosition);
-        else if (Input.TapKeyDown && !Input.PointerDown) Physics.RoutePointerPress(ScreenSize / 2f);
+        else if (Input.TapKeyDown && !Input.PointerDown && !Ui.TakesPoint(ScreenSize / 2f)) Physics.RoutePointerPress(ScreenSize / 2f);
         Ui.DispatchClicks(Input);
 
         // 4. "started" for behaviours created since step 1; frame update.
@@ -208,6 +210,7 @@ public sealed class GameEngine : IDisposable
         Scenes.ApplyPendingLoad();
         Lifecycle.Compact();
         Preferences.SaveIfDirty();
+        Audio.Update();
 
         LastFrameWorkSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         Backend.EndFrame(this);
@@ -291,10 +294,15 @@ public sealed class GameEngine : IDisposable
             }
         }
         // Destroyed hooks may ask for more destructions; those happen in this same pass.
-        for (int i = 0; i < _pendingComponentDestroy.Count; i++) DestroyNow(_pendingComponentDestroy[i]);
-        _pendingComponentDestroy.Clear();
-        for (int i = 0; i < _pendingObjectDestroy.Count; i++) DestroyNow(_pendingObjectDestroy[i]);
-        _pendingObjectDestroy.Clear();
+        while (_pendingComponentDestroy.Count > 0 || _pendingObjectDestroy.Count > 0)
+        {
+            (_pendingComponentDestroy, _destroyingComponents) = (_destroyingComponents, _pendingComponentDestroy);
+            (_pendingObjectDestroy, _destroyingObjects) = (_destroyingObjects, _pendingObjectDestroy);
+            foreach (var b in _destroyingComponents) DestroyNow(b);
+            foreach (var o in _destroyingObjects) DestroyNow(o);
+            _destroyingComponents.Clear();
+            _destroyingObjects.Clear();
+        }
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
@@ -306,6 +314,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Saves the preferences and closes the backend and the log.</summary>
     public void Dispose()
     {
+        // Each step runs even if an earlier one fails: the player's data and the window come first.
         try
         {
             var roots = _objects.Where(o => o.Parent is null).ToList();
@@ -313,11 +322,20 @@ public sealed class GameEngine : IDisposable
         }
         finally
         {
-            Preferences.SaveIfDirty();
-            Audio.Dispose();
-            Backend.Dispose();
-            Log.Dispose();
-            if (_current == this) _current = null;
+            try { Preferences.SaveIfDirty(); }
+            finally
+            {
+                try { Audio.Dispose(); }
+                finally
+                {
+                    try { Backend.Dispose(); }
+                    finally
+                    {
+                        Log.Dispose();
+                        if (_current == this) _current = null;
+                    }
+                }
+            }
         }
     }
 }

@@ -133,6 +133,7 @@ internal sealed class Lifecycle
     {
         if (b.Created) Call(b, static x => x.OnDestroyed(), "destroyed");
         b.IsDestroyed = true;
+        b.StopAllRoutines(); // anything the destroyed hook started ends with it
         _listsNeedCompaction = true;
     }
 

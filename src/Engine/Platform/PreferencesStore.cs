@@ -37,7 +37,16 @@ public sealed class PreferencesStore
 
     public void SetInt(string key, int value) => Set(key, value);
 
-    public void SetFloat(string key, float value) => Set(key, value);
+    /// <summary>Stores a float; NaN and infinities have no JSON form and are refused with a warning.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log.Warning($"preference '{key}' not set: {value} is not a finite number");
+            return;
+        }
+        Set(key, value);
+    }
 
     public void SetString(string key, string value) => Set(key, value ?? "");
 
@@ -71,8 +80,9 @@ public sealed class PreferencesStore
             IsDirty = false;
             SaveCount++;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Never let a failed save stop the frame loop; the values stay in memory for the next try.
             _log.Error($"preferences not saved to {FilePath}: {e.Message}");
         }
     }
@@ -116,16 +126,17 @@ public sealed class PreferencesStore
             {
                 if (node is not JsonObject typed || typed.Count != 1) throw new JsonException($"key '{key}' has no typed value");
                 var (type, value) = typed.First();
+                if (value is null) throw new JsonException($"key '{key}' has no value");
                 _values[key] = type switch
                 {
-                    "int" => value!.GetValue<int>(),
-                    "float" => value!.GetValue<float>(),
-                    "string" => value!.GetValue<string>(),
+                    "int" => value.GetValue<int>(),
+                    "float" => value.GetValue<float>(),
+                    "string" => value.GetValue<string>(),
                     _ => throw new JsonException($"key '{key}' has unknown type '{type}'"),
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException or UnauthorizedAccessException)
         {
             _values.Clear();
             try
@@ -133,7 +144,7 @@ public sealed class PreferencesStore
                 var aside = AtomicFile.KeepAside(path);
                 _log.Warning($"preferences file {path} could not be read ({e.Message}); kept it as {aside} and started from defaults");
             }
-            catch (IOException moveError)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 _log.Warning($"preferences file {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
             }

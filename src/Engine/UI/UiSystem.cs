@@ -79,12 +79,21 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>True when an overlay or a widget would take a press at this point.</summary>
+    public bool TakesPoint(Vector2 screenPoint) => OverlayTakes(screenPoint) || HitTest(screenPoint) is not null;
+
+    private bool OverlayTakes(Vector2 screenPoint)
+    {
+        for (int i = _captures.Count - 1; i >= 0; i--)
+            if (_captures[i].TakesPointer(screenPoint)) return true;
+        return false;
+    }
+
     /// <summary>True when a widget or an overlay is under the pointer as it goes down; that press then never reaches a collider.</summary>
     internal bool CapturePointer(InputState input)
     {
         if (!input.PointerDown) return false;
-        for (int i = _captures.Count - 1; i >= 0; i--)
-            if (_captures[i].TakesPointer(input.PointerPosition)) return true;
+        if (OverlayTakes(input.PointerPosition)) return true;
         var hit = HitTest(input.PointerPosition);
         if (hit is null) return false;
         var button = hit.GetComponentInParent<Button>();

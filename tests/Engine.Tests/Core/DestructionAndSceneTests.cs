@@ -103,6 +103,40 @@ public class DestructionAndSceneTests
         Assert.Null(h.FindComponent<Recorder>());
     }
 
+    [Fact]
+    public void Work_asked_for_by_destroyed_hooks_ends_in_the_same_pass()
+    {
+        using var h = new EngineHarness();
+        var (victim, tail) = h.Build(() =>
+        {
+            var o = new SceneObject("Killer");
+            var v = new SceneObject("Victim").AddComponent(new Recorder());
+            o.AddComponent(new OnDestroyedHook { Victim = v });
+            return (v, o.GetComponent<OnDestroyedHook>()!);
+        });
+        tail.Owner.Destroy();
+        h.Step();
+        Assert.False(victim.IsAlive()); // destroyed in the same end of frame, not the next
+        h.Step(5);
+        Assert.Equal(0, h.Engine.ActiveRoutineCount); // the routine started while being destroyed did not survive
+    }
+
+    private sealed class OnDestroyedHook : Behaviour
+    {
+        public Recorder? Victim { get; set; }
+
+        protected internal override void OnDestroyed()
+        {
+            Victim?.DestroyComponent();
+            StartRoutine(Forever());
+        }
+
+        private static System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
     private static class StaticCounter
     {
         public static int Value;

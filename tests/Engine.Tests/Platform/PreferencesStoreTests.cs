@@ -40,6 +40,7 @@ public class PreferencesStoreTests
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"HIGHSCORE\": {\"int\": \"ten\"}}")]
     [InlineData("{\"HIGHSCORE\": 5}")]
+    [InlineData("{\"HIGHSCORE\": {\"int\": null}}")]
     public void A_damaged_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         var dir = TempDir();
@@ -57,6 +58,21 @@ public class PreferencesStoreTests
         using (var again = new EngineHarness(dataFolder: dir))
             Assert.Equal(1, again.Engine.Preferences.GetInt("HIGHSCORE"));
         Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_float_without_a_json_form_is_refused_and_saving_goes_on()
+    {
+        using var h = new EngineHarness();
+        var p = h.Engine.Preferences;
+        p.SetFloat("VOLUME", 0.5f);
+        p.SetFloat("VOLUME", float.NaN);
+        p.SetFloat("OTHER", float.PositiveInfinity);
+        h.Step();
+        Assert.Equal(0.5f, p.GetFloat("VOLUME"));
+        Assert.False(p.HasKey("OTHER"));
+        Assert.False(p.IsDirty);
+        Assert.True(h.LogContains("not a finite number"));
     }
 
     [Fact]

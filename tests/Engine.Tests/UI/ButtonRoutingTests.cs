@@ -72,9 +72,11 @@ public class ButtonRoutingTests
     }
 
     [Theory]
-    [InlineData(true, 0)]   // the button takes the press: the collider behind hears nothing
-    [InlineData(false, 1)]  // hidden button: the press reaches the collider
-    public void The_widget_takes_the_pointer_from_colliders_behind_it(bool buttonShown, int expectedPresses)
+    [InlineData(true, 0, false)]   // the button takes the press: the collider behind hears nothing
+    [InlineData(false, 1, false)]  // hidden button: the press reaches the collider
+    [InlineData(true, 0, true)]    // the keyboard's tap presses the centre, where the button is
+    [InlineData(false, 1, true)]
+    public void The_widget_takes_the_pointer_from_colliders_behind_it(bool buttonShown, int expectedPresses, bool byKey)
     {
         var (h, _, _) = Build(buttonShown);
         using var _h = h;
@@ -89,7 +91,8 @@ public class ButtonRoutingTests
             counter = target.AddComponent(new PressCounter());
         });
         h.Step();
-        h.Tap(Inside);
+        if (byKey) h.PressKey(Engine.Input.Key.Space);
+        else h.Tap(Inside);
         Assert.Equal(expectedPresses, counter.Presses);
         Assert.Equal(buttonShown, h.Engine.Input.PointerTakenByUi || h.Engine.Ui.HitTest(Inside) is not null);
     }

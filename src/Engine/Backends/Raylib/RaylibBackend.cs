@@ -116,7 +116,6 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
             _lastFrame = LoadImageFromScreen();
         }
         EndDrawing();
-        engine.Audio.Update();
     }
 
     /// <summary>Saves the last frame now (also done when the backend closes).</summary>
