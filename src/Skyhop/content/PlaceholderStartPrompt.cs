@@ -27,7 +27,7 @@ public sealed class PlaceholderStartPrompt : Behaviour
         root.AddComponent<Canvas>().SortOrder = 10;
         var prompt = root.AddComponent<PlaceholderStartPrompt>();
         prompt.scoreLine = AddLine(engine, root, "Score", 0.075f, 130f);
-        prompt.headline = AddLine(engine, root, "Headline", 0.72f, 72f);
+        prompt.headline = AddLine(engine, root, "Headline", 0.3f, 72f);
         return prompt;
     }
 

@@ -62,6 +62,7 @@ public sealed class GameplayStats
             {
                 ["frames"] = sorted.Length,
                 ["meanMs"] = Math.Round(sorted.Average(), 4),
+                ["medianMs"] = Math.Round(sorted[sorted.Length / 2], 4),
                 ["p99Ms"] = Math.Round(sorted[Math.Clamp((int)Math.Ceiling(0.99 * sorted.Length) - 1, 0, sorted.Length - 1)], 4),
             };
         }
