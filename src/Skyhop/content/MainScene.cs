@@ -48,7 +48,9 @@ public static class MainScene
         // Each keeps its own object across reloads; the copies a reload builds remove themselves.
         new SceneObject(engine, "ScoreManager").AddComponent<ScoreManager>();
         new SceneObject(engine, "CoinManager").AddComponent<CoinManager>();
-        new SceneObject(engine, "SoundManager").AddComponent<SoundManager>();
+        var firstSound = SoundManager.Instance is null;
+        var sound = new SceneObject(engine, "SoundManager").AddComponent<SoundManager>();
+        if (firstSound) GameSounds.LoadInto(sound); // a reload's copy removes itself; the first keeps its clips
         new SceneObject(engine, "CharacterManager").AddComponent<CharacterManager>().characters = _characters;
     }
 

@@ -27,6 +27,19 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_run_plays_the_music_and_the_game_over_stops_it()
+    {
+        using var h = Load();
+        var source = SoundManager.Instance!.AudioSource;
+        Hub.StartGame();
+        Assert.True(source.IsPlaying);
+        Assert.Same(SoundManager.Instance.background.clip, source.Clip);
+
+        Hub.GameOver();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void GameOver_twice_changes_state_once_and_counts_two_games()
     {
         using var h = Load();
