@@ -52,14 +52,16 @@ public static class MarkerTemplates
         trigger.Size = new Vector3(0.35f, 0.35f, 0.35f);
         coin.AddComponent<CoinScript>();
 
+        // The model spins about its own (vertical) up axis; the disc inside stands on its edge.
         var model = new SceneObject(engine, "Model", coin);
         model.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
-        model.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var renderer = model.AddComponent<MeshRenderer>();
+        model.AddComponent<CoinController>();
+        var disc = new SceneObject(engine, "Disc", model);
+        disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var renderer = disc.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMesh.Cylinder;
         renderer.Size = new Vector3(0.32f, 0.06f, 0.32f);
         renderer.Color = new Color(1f, 0.8f, 0.15f);
-        model.AddComponent<CoinController>();
         return coin;
     }
 }

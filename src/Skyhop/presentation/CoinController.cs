@@ -25,7 +25,8 @@ public class CoinController : Behaviour
         while (true)
         {
             // Per frame, not per second: the spin speed follows the frame rate by design.
-            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 90f) * Transform.LocalRotation;
+            // About the coin's own up axis: the turn comes after its current rotation.
+            Transform.LocalRotation = Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 90f);
             yield return null;
         }
     }

@@ -31,6 +31,23 @@ public class CoinControllerTests
     }
 
     [Fact]
+    public void A_tilted_coin_spins_about_its_own_up_axis()
+    {
+        using var h = new EngineHarness();
+        var coin = h.Build(() =>
+        {
+            var o = new SceneObject("Coin");
+            o.Transform.LocalEulerAngles = new Vector3(30f, 0f, 0f);
+            return o.AddComponent<CoinController>();
+        });
+        var up = coin.Transform.Up;
+        var forward = coin.Transform.Forward;
+        h.Step(10);
+        Assert.True(Vector3.Distance(up, coin.Transform.Up) < 1e-4f);
+        Assert.False(Vector3.Distance(forward, coin.Transform.Forward) < 1e-2f);
+    }
+
+    [Fact]
     public void GoUp_flies_ten_units_then_parks_under_the_coin_manager()
     {
         using var h = new EngineHarness();
