@@ -155,7 +155,11 @@ public sealed class LocalGameServices
         if (!File.Exists(StatePath)) return new GameServicesState();
         try
         {
-            return JsonSerializer.Deserialize<GameServicesState>(File.ReadAllText(StatePath), JsonOptions) ?? new GameServicesState();
+            var state = JsonSerializer.Deserialize<GameServicesState>(File.ReadAllText(StatePath), JsonOptions) ?? new GameServicesState();
+            var mended = state.Normalize();
+            if (mended.Count > 0)
+                _engine.Log.Warning($"game services: {StatePath} was partly damaged ({string.Join("; ", mended)}); kept what was readable");
+            return state;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -101,4 +101,72 @@ public class GameCenterManagerTests
         Assert.All(Enumerable.Range(0, 4), i => Assert.NotEqual($"PRUXO_{i}", services.Catalog.AchievementTitle($"PRUXO_{i}")));
         Assert.NotEqual("PRUXO", services.Catalog.LeaderboardTitle("PRUXO"));
     }
+
+    [Theory]
+    [InlineData("""{"Achievements": null, "Leaderboards": null}""")]
+    [InlineData("""{"Leaderboards": {"PRUXO": null}}""")]
+    [InlineData("""{"Achievements": [null], "Leaderboards": {"PRUXO": [null]}}""")]
+    public void A_file_with_nulls_is_mended_with_a_warning_and_reports_and_screens_keep_working(string json)
+    {
+        using var h = new EngineHarness(shippedDataFolder: ShippedData.Folder);
+        File.WriteAllText(Path.Combine(h.DataFolder, LocalGameServices.StateFileName), json);
+        GameCenterManager.Instance.Login();
+        h.Step();
+        Assert.True(h.LogContains("partly damaged"));
+
+        GameCenterManager.Instance.ReportProgress("PRUXO_0", 100.0, null);
+        GameCenterManager.Instance.ReportScore("PRUXO", 5);
+        GameCenterManager.Instance.ShowAchievementUI();
+        h.Step();
+        GameCenterManager.Instance.ShowLeaderboard();
+        h.Step();
+
+        var services = LocalGameServices.Of(h.Engine);
+        Assert.True(services.Achievement("PRUXO_0")!.Completed);
+        Assert.Equal(5, services.TopScores("PRUXO").Single().Score);
+        Assert.Equal(0, h.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Readable_records_next_to_damaged_ones_are_kept()
+    {
+        using var h = new EngineHarness();
+        File.WriteAllText(Path.Combine(h.DataFolder, LocalGameServices.StateFileName),
+            """{"Achievements": [null, {"Id": "PRUXO_1", "Progress": 100}, {"Id": null}], "Leaderboards": {"PRUXO": [null, {"Score": 33, "Session": null}], "OTHER": null}}""");
+        var services = LocalGameServices.Of(h.Engine);
+
+        Assert.Equal(["PRUXO_1"], services.State.Achievements.Select(a => a.Id));
+        Assert.Equal(33, services.TopScores("PRUXO").Single().Score);
+        Assert.Empty(Directory.GetFiles(h.DataFolder, "game-services.json.damaged-*"));
+        services.ReportScore(40, "PRUXO", null);
+        Assert.Equal([40L, 33], services.TopScores("PRUXO").Select(r => r.Score));
+    }
+
+    [Theory]
+    [InlineData("""{"Achievements": null, "Leaderboards": null}""")]
+    [InlineData("""{"Achievements": [null, {"Id": "PRUXO_0", "Title": null, "Description": null}], "Leaderboards": [null]}""")]
+    public void A_catalog_with_nulls_shows_identifiers_with_a_warning(string json)
+    {
+        var shipped = Path.Combine(Path.GetTempPath(), "skyhop-catalog-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(shipped);
+        try
+        {
+            File.WriteAllText(Path.Combine(shipped, GameServicesCatalog.FileName), json);
+            using var h = new EngineHarness(shippedDataFolder: shipped);
+            GameCenterManager.Instance.Login();
+            h.Step();
+            GameCenterManager.Instance.ReportProgress("PRUXO_0", 50.0, null);
+            GameCenterManager.Instance.ShowAchievementUI();
+            h.Step();
+            GameCenterManager.Instance.ShowLeaderboard();
+            h.Step();
+
+            var catalog = LocalGameServices.Of(h.Engine).Catalog;
+            Assert.Equal("PRUXO_0", catalog.AchievementTitle("PRUXO_0"));
+            Assert.Equal("PRUXO", catalog.LeaderboardTitle("PRUXO"));
+            Assert.True(h.LogContains("unreadable entries"));
+            Assert.Equal(0, h.Log.ExceptionCount);
+        }
+        finally { Directory.Delete(shipped, true); }
+    }
 }
