@@ -113,13 +113,28 @@ public static class Utilities
     public static DateTime GetTime(string ppkey, DateTime defaultTime)
     {
         string text = Engine.Preferences.GetString(ppkey, "");
-        if (string.IsNullOrEmpty(text)) return defaultTime;
+        if (string.IsNullOrEmpty(text))
+        {
+            BadTimeTextWarned.Remove(ppkey);
+            return defaultTime;
+        }
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value)
             && TryDecodeTime(value, out var time))
+        {
+            BadTimeTextWarned.Remove(ppkey);
             return time;
-        Engine.Log.Warning($"stored time '{text}' under {ppkey} is not a valid time; treating it as absent");
+        }
+        // Screens ask every frame: warn once per damaged text, not once per question.
+        if (!BadTimeTextWarned.TryGetValue(ppkey, out var warned) || warned != text)
+        {
+            BadTimeTextWarned[ppkey] = text;
+            Engine.Log.Warning($"stored time '{text}' under {ppkey} is not a valid time; treating it as absent");
+        }
         return defaultTime;
     }
+
+    // The damaged text last warned about, per key.
+    private static readonly Dictionary<string, string> BadTimeTextWarned = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Time text value: ticks in bits 0–61, kind in bits 62–63. A local time is stored as its UTC
@@ -171,5 +186,9 @@ public static class Utilities
 
     private static void OpenUrl(string url) => Engine.Platform.OpenUrl(url);
 
-    internal static void ResetClassState() => TimeZoneOverride = null;
+    internal static void ResetClassState()
+    {
+        TimeZoneOverride = null;
+        BadTimeTextWarned.Clear();
+    }
 }

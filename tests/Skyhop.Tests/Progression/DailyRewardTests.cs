@@ -61,6 +61,33 @@ public class DailyRewardTests
     }
 
     [Fact]
+    public void A_damaged_text_asked_every_frame_warns_once_until_it_changes()
+    {
+        using var h = new EngineHarness();
+        var (daily, _) = Start(h);
+        var prefs = h.Engine.Preferences;
+        int Warnings() => h.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("TOVAK_NEXT_DAILY_REWARD_TIME"));
+        void AskForASecond()
+        {
+            for (int i = 0; i < 60; i++) { _ = daily.CanRewardNow(); _ = daily.TimeUntilReward; h.Step(); }
+        }
+
+        prefs.SetString("TOVAK_NEXT_DAILY_REWARD_TIME", "junk");
+        AskForASecond();
+        Assert.Equal(1, Warnings());
+
+        prefs.SetString("TOVAK_NEXT_DAILY_REWARD_TIME", "other junk");
+        AskForASecond();
+        Assert.Equal(2, Warnings());
+
+        daily.ResetNextRewardTime();
+        AskForASecond();
+        prefs.SetString("TOVAK_NEXT_DAILY_REWARD_TIME", "other junk");
+        AskForASecond();
+        Assert.Equal(3, Warnings());
+    }
+
+    [Fact]
     public void Random_reward_includes_both_ends()
     {
         using var h = new EngineHarness();
