@@ -27,7 +27,14 @@ public class RewardUIController : Behaviour
     public void Reward(int rewardValue)
     {
         if (isRewarding) return;
-        StartRoutine(CRPlayRewardAnim(rewardValue));
+        // Recorded first: a screen that cannot animate now (inactive) must not lose the reward.
+        RecordPending(rewardValue);
+        var routine = StartRoutine(CRPlayRewardAnim(rewardValue));
+        if (routine.WasStopped)
+        {
+            Engine.Log.Warning($"reward screen is not active: the reward of {_uncredited} coins is credited at the next start");
+            _uncredited = 0;
+        }
     }
 
     public void Close()
@@ -39,7 +46,6 @@ public class RewardUIController : Behaviour
     private IEnumerator CRPlayRewardAnim(int rewardValue)
     {
         isRewarding = true;
-        RecordPending(rewardValue);
 
         congratsText?.SetActive(false);
         reward?.SetActive(false);

@@ -117,4 +117,33 @@ public class RewardUIControllerTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void A_reward_given_to_an_inactive_screen_is_credited_once_at_the_next_start()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-reward-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new EngineHarness(dir))
+            {
+                var s = Start(h);
+                s.Controller.Owner.SetActive(false);
+                s.Controller.Reward(25);
+                Assert.False(s.Controller.isRewarding);
+                Assert.Equal(25, s.Coins.PendingReward);
+                Assert.True(h.LogContains("credited at the next start"));
+
+                s.Controller.Owner.SetActive(true);
+                s.Controller.Owner.SetActive(false);
+                Assert.Equal(0, s.Coins.Coins);
+            }
+            using (var h = new EngineHarness(dir))
+            {
+                var coins = Progression.CoinManagerTests.StartCoins(h);
+                Assert.Equal(25, coins.Coins);
+                Assert.Equal(0, coins.PendingReward);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
