@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Platform.Social;
@@ -15,9 +16,26 @@ public static class ProgressionDemoScene
 
     public static void Register(GameEngine engine)
     {
-        engine.Scenes.Register(Name, e => Build(e, GameServicesScreen.None));
-        engine.Scenes.Register(AchievementsName, e => Build(e, GameServicesScreen.Achievements));
-        engine.Scenes.Register(LeaderboardName, e => Build(e, GameServicesScreen.Leaderboard));
+        engine.Scenes.Register(Name, e => BuildUnlessPlayersSave(e, Name, GameServicesScreen.None));
+        engine.Scenes.Register(AchievementsName, e => BuildUnlessPlayersSave(e, AchievementsName, GameServicesScreen.Achievements));
+        engine.Scenes.Register(LeaderboardName, e => BuildUnlessPlayersSave(e, LeaderboardName, GameServicesScreen.Leaderboard));
+    }
+
+    /// <summary>
+    /// The tour scores, spends coins and claims the daily reward, so it refuses to run in the folder
+    /// the game uses when no --data-dir is given: the player's own save stays untouched.
+    /// </summary>
+    private static void BuildUnlessPlayersSave(GameEngine engine, string sceneName, GameServicesScreen openAtEnd)
+    {
+        string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(engine.Platform.UserDataFolder));
+        string playersSave = Path.TrimEndingDirectorySeparator(DataFolders.ResolveUserDataFolder(null));
+        if (string.Equals(folder, playersSave, StringComparison.Ordinal))
+        {
+            engine.Log.Error($"scene {sceneName} not run: it would change the player's save in {folder}; give it a folder of its own: --data-dir \"$(mktemp -d)\"");
+            engine.Quit();
+            return;
+        }
+        Build(engine, openAtEnd);
     }
 
     /// <summary>The managers that live for the whole app, each on its own object.</summary>

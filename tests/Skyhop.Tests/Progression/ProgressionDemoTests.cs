@@ -21,4 +21,39 @@ public class ProgressionDemoTests
         Assert.NotNull(h.Find("GameServicesOverlay"));
         Assert.Equal(0, h.Log.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData("progression-demo")]
+    [InlineData("achievements-demo")]
+    [InlineData("leaderboard-demo")]
+    public void In_the_players_own_data_folder_the_tour_refuses_and_changes_nothing(string scene)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-save-" + Guid.NewGuid().ToString("N"));
+        var before = Environment.GetEnvironmentVariable(Engine.Platform.DataFolders.EnvironmentVariable);
+        Environment.SetEnvironmentVariable(Engine.Platform.DataFolders.EnvironmentVariable, dir);
+        try
+        {
+            using (var h = new EngineHarness(dir + Path.DirectorySeparatorChar, shippedDataFolder: Social.ShippedData.Folder))
+            {
+                h.Engine.Preferences.SetInt("TOVAK_COINS", 7);
+                h.Engine.Preferences.Save();
+                ProgressionDemoScene.Register(h.Engine);
+                h.LoadScene(scene);
+                h.Step(60);
+
+                Assert.True(h.Engine.QuitRequested);
+                Assert.Contains(h.Log.Lines, l => l.Level == Engine.LogLevel.Error && l.Text.Contains("player's save"));
+                Assert.Null(h.Find("ProgressionDemo"));
+                Assert.False(h.LogContains("demo:"));
+            }
+            using (var h = new EngineHarness(dir))
+                Assert.Equal(["TOVAK_COINS"], h.Engine.Preferences.Keys);
+            Assert.False(File.Exists(Path.Combine(dir, Platform.Social.LocalGameServices.StateFileName)));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Engine.Platform.DataFolders.EnvironmentVariable, before);
+            Directory.Delete(dir, true);
+        }
+    }
 }
