@@ -72,6 +72,9 @@ public sealed class GameEngine : IDisposable
     public MainThreadQueue MainThread { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Bumped whenever an object moves to another parent, so caches of looked-up paths know to look again.</summary>
+    internal int HierarchyVersion { get; set; }
     internal RoutineScheduler Routines { get; }
 
     public Vector2 ScreenSize => Backend.ScreenSize;

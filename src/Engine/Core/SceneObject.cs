@@ -151,6 +151,9 @@ public sealed class SceneObject
 
     internal void OnParentChanged()
     {
+        Engine.HierarchyVersion++;
+        // Colliders below may now belong to another body, or to none.
+        Engine.Physics.OnHierarchyChanged(this);
         // Re-parenting may change whether this subtree is active.
         Engine.Lifecycle.OnActiveInHierarchyChanged(this);
     }

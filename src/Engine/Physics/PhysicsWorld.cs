@@ -165,6 +165,16 @@ public sealed class PhysicsWorld
         if (c.AttachedRigidbody is { } rb) rb.ShapesDirty = true;
     }
 
+    /// <summary>An object moved to another parent: the colliders of its subtree look up their body again.</summary>
+    internal void OnHierarchyChanged(SceneObject root)
+    {
+        var components = root.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Registered: true } c) c.NeedsResolve = true;
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) OnHierarchyChanged(children[i].Owner);
+    }
+
     internal void Register(Rigidbody rb)
     {
         if (rb.Registered) return;

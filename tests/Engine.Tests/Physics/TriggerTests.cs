@@ -74,6 +74,36 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_static_trigger_parented_under_a_body_at_run_time_joins_it_and_leaves_it_again()
+    {
+        using var h = new EngineHarness();
+        var (carrier, sensor, carrierLog, sensorLog) = h.Build(() =>
+        {
+            var c = KinematicBox("Carrier", new Vector3(-5, 0, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            var s = StaticBox("Sensor", new Vector3(-5, 2, 0), Vector3.One, trigger: true);
+            StaticBox("Post", new Vector3(0, 2, 0), Vector3.One);
+            return (c, s, c.Owner.AddComponent<ContactLog>(), s.Owner.AddComponent<ContactLog>());
+        });
+        h.StepSeconds(0.2);
+        Assert.Null(sensor.AttachedRigidbody);
+
+        sensor.Transform.SetParent(carrier.Transform, keepWorldPlacement: true);
+        carrier.Velocity = new Vector3(4, 0, 0);
+        h.StepSeconds(1.5);   // x = 1: the sensor rode along into the post
+        Assert.Same(carrier, sensor.AttachedRigidbody);
+        Assert.Equal(1f, sensor.Transform.Position.X, 1);
+        Assert.Equal(new[] { "enter Post" }, sensorLog.Lines);
+        Assert.Equal(new[] { "enter Post" }, carrierLog.Lines);
+
+        carrier.Velocity = Vector3.Zero;
+        sensor.Transform.SetParent(null, keepWorldPlacement: true);
+        carrier.Velocity = new Vector3(-4, 0, 0);
+        h.StepSeconds(1);
+        Assert.Null(sensor.AttachedRigidbody);
+        Assert.Equal(1f, sensor.Transform.Position.X, 1); // left behind, static again
+    }
+
+    [Fact]
     public void Triggers_without_a_body_on_either_side_report_nothing()
     {
         using var h = new EngineHarness();
