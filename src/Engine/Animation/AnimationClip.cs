@@ -9,6 +9,7 @@ namespace Engine.Animation;
 public sealed class AnimationClip
 {
     private readonly List<AnimationTrack> _tracks = new();
+    private float _length;
 
     public AnimationClip(bool loop = false) => Loop = loop;
 
@@ -16,13 +17,16 @@ public sealed class AnimationClip
 
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
 
-    public float Length => _tracks.Count == 0 ? 0f : _tracks.Max(t => t.Length);
+    /// <summary>The end of the longest track.</summary>
+    public float Length => _length;
 
     public AnimationClip Add(AnimatedProperty property, params Keyframe[] keys) => Add("", property, keys);
 
     public AnimationClip Add(string path, AnimatedProperty property, params Keyframe[] keys)
     {
-        _tracks.Add(new AnimationTrack(path, property, keys));
+        var track = new AnimationTrack(path, property, keys);
+        _tracks.Add(track);
+        _length = MathF.Max(_length, track.Length);
         return this;
     }
 

@@ -5,28 +5,34 @@ namespace Engine.Animation;
 /// <summary>One property of one object (the animator's own or a child by path "a/b") over time.</summary>
 public sealed class AnimationTrack
 {
+    private readonly Keyframe[] _keys;
+
     public AnimationTrack(string path, AnimatedProperty property, IEnumerable<Keyframe> keys)
     {
         Path = path;
+        PathParts = path.Length == 0 ? [] : path.Split('/');
         Property = property;
-        Keys = keys.OrderBy(k => k.Time).ToArray();
-        if (Keys.Count == 0) throw new ArgumentException("a track needs at least one key", nameof(keys));
+        _keys = keys.OrderBy(k => k.Time).ToArray();
+        if (_keys.Length == 0) throw new ArgumentException("a track needs at least one key", nameof(keys));
     }
 
     /// <summary>"" for the animator's own object, else a child path below it.</summary>
     public string Path { get; }
 
+    /// <summary>The child names along <see cref="Path"/>, split once.</summary>
+    internal string[] PathParts { get; }
+
     public AnimatedProperty Property { get; }
 
-    public IReadOnlyList<Keyframe> Keys { get; }
+    public IReadOnlyList<Keyframe> Keys => _keys;
 
-    public float Length => Keys[^1].Time;
+    public float Length => _keys[^1].Time;
 
     public Vector4 Evaluate(float time)
     {
-        var keys = Keys;
+        var keys = _keys;
         if (time <= keys[0].Time) return keys[0].Value;
-        for (int i = 1; i < keys.Count; i++)
+        for (int i = 1; i < keys.Length; i++)
         {
             var b = keys[i];
             if (time > b.Time) continue;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
@@ -7,8 +8,9 @@ namespace Engine.Animation;
 /// <summary>
 /// Named states and triggers driving procedural clips on the object and its children.
 /// <see cref="SetTrigger"/> follows a matching transition from the current state, evaluated in the
-/// late update of the frame (a trigger no transition of the current state uses is dropped then, so
-/// a trigger set every frame does not pile up). <see cref="Play"/> enters a state from its start.
+/// late update of the frame, one transition a frame. A trigger that no transition of the (new)
+/// current state can take is dropped then, so a trigger set every frame does not pile up; one it
+/// can take waits for the next frame. <see cref="Play"/> enters a state from its start.
 /// Animated values are relative to the pose taken over when a property is first animated; a
 /// property the new state leaves alone goes back to that pose.
 /// </summary>
@@ -20,6 +22,13 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<(Transform Target, AnimatedProperty Property), Vector4> _rest = new();
     private readonly HashSet<(Transform, AnimatedProperty)> _touched = new();
     private AnimatorState? _current;
+
+    // The transform each track of _targetsClip drives, looked up when the state is entered and
+    // again when the hierarchy changes (string paths are not walked every frame).
+    private readonly List<Transform?> _targets = new();
+    private AnimationClip? _targetsClip;
+    private int _targetsVersion;
+    private Predicate<string>? _isUnusable;
 
     /// <summary>The state entered when the animator starts; the first state added unless set.</summary>
     public string? DefaultState { get; set; }
@@ -109,16 +118,30 @@ public sealed class Animator : Behaviour
     private void TakeTransition()
     {
         if (_pendingTriggers.Count == 0) return;
-        foreach (var tr in _transitions)
+        for (int i = 0; i < _transitions.Count; i++)
         {
-            if (!_pendingTriggers.Contains(tr.Trigger)) continue;
-            if (tr.From is not null && tr.From != _current?.Name) continue;
-            if (!tr.CanReenter && tr.To == _current?.Name) continue;
-            if (!_states.TryGetValue(tr.To, out var to)) continue;
+            var tr = _transitions[i];
+            if (!_pendingTriggers.Contains(tr.Trigger) || !CanTake(tr, out var to)) continue;
+            _pendingTriggers.Remove(tr.Trigger);
             Enter(to);
             break;
         }
-        _pendingTriggers.Clear();
+        if (_pendingTriggers.Count > 0) _pendingTriggers.RemoveWhere(_isUnusable ??= IsUnusable);
+    }
+
+    private bool CanTake(AnimatorTransition tr, [NotNullWhen(true)] out AnimatorState? to)
+    {
+        to = null;
+        if (tr.From is not null && tr.From != _current?.Name) return false;
+        if (!tr.CanReenter && tr.To == _current?.Name) return false;
+        return _states.TryGetValue(tr.To, out to);
+    }
+
+    private bool IsUnusable(string trigger)
+    {
+        for (int i = 0; i < _transitions.Count; i++)
+            if (_transitions[i].Trigger == trigger && CanTake(_transitions[i], out _)) return false;
+        return true;
     }
 
     private void Enter(AnimatorState state)
@@ -127,9 +150,13 @@ public sealed class Animator : Behaviour
         StateTime = 0f;
         // Give back the properties the new state does not drive.
         _touched.Clear();
-        if (state.Clip is not null)
-            foreach (var track in state.Clip.Tracks)
-                if (Resolve(track.Path) is { } target) _touched.Add((target, track.Property));
+        if (state.Clip is { } clip)
+        {
+            ResolveTargets(clip);
+            var tracks = clip.Tracks;
+            for (int i = 0; i < tracks.Count; i++)
+                if (_targets[i] is { } target) _touched.Add((target, tracks[i].Property));
+        }
         foreach (var key in _rest.Keys.ToArray())
         {
             if (_touched.Contains(key)) continue;
@@ -139,11 +166,32 @@ public sealed class Animator : Behaviour
         if (state.Clip is not null) Apply(state.Clip, 0f);
     }
 
-    private Transform? Resolve(string path)
+    private void ResolveTargets(AnimationClip clip)
     {
-        if (path.Length == 0) return Transform;
+        _targets.Clear();
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++) _targets.Add(Resolve(tracks[i]));
+        _targetsClip = clip;
+        _targetsVersion = Engine.HierarchyVersion;
+    }
+
+    private Transform? TargetOf(AnimationClip clip, int track)
+    {
+        if (_targetsClip != clip || _targetsVersion != Engine.HierarchyVersion) ResolveTargets(clip);
+        var target = _targets[track];
+        if (target is not null && !target.Owner.IsAlive())
+        {
+            // Destroyed: another object of that name may stand in for it.
+            target = Resolve(clip.Tracks[track]);
+            _targets[track] = target;
+        }
+        return target;
+    }
+
+    private Transform? Resolve(AnimationTrack track)
+    {
         var t = Transform;
-        foreach (var part in path.Split('/'))
+        foreach (var part in track.PathParts)
         {
             t = t.Find(part);
             if (t is null) return null;
@@ -153,9 +201,11 @@ public sealed class Animator : Behaviour
 
     private void Apply(AnimationClip clip, float time)
     {
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
-            var target = Resolve(track.Path);
+            var track = tracks[i];
+            var target = TargetOf(clip, i);
             if (target is null || !target.Owner.IsAlive()) continue;
             var key = (target, track.Property);
             if (!_rest.TryGetValue(key, out var rest))

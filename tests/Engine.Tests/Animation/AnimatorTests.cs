@@ -82,6 +82,77 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_second_trigger_the_new_state_can_take_waits_for_the_next_frame_and_an_unusable_one_is_dropped()
+    {
+        var (h, anim, _) = Build(a => a
+            .AddState("Idle").AddState("Jump").AddState("Land")
+            .AddTransition("land", "Land", from: "Jump")
+            .AddTransition("jump", "Jump", from: "Idle"));
+        using var _ = h;
+        anim.SetTrigger("jump");
+        anim.SetTrigger("land");
+        anim.SetTrigger("fly");
+        h.Step();
+        Assert.Equal("Jump", anim.CurrentStateName);
+        Assert.False(anim.IsTriggerSet("jump"));
+        Assert.True(anim.IsTriggerSet("land"));
+        Assert.False(anim.IsTriggerSet("fly"));
+        h.Step();
+        Assert.Equal("Land", anim.CurrentStateName);
+        Assert.False(anim.IsTriggerSet("land"));
+    }
+
+    [Fact]
+    public void A_track_finds_its_child_when_it_appears_later_and_when_the_one_it_drove_is_destroyed()
+    {
+        var h = new EngineHarness(frameSeconds: 0.02f);
+        using var _ = h;
+        var root = h.Build(() =>
+        {
+            var r = new SceneObject("Coin");
+            r.AddComponent(new Animator().AddState("Bob", AnimationClip.Bounce(1f, 1f, loop: true, path: "Body/Model")));
+            new SceneObject("Body", r);
+            return r;
+        });
+        h.Step(5);
+        var body = h.Get("Body");
+        var first = h.Build(() => new SceneObject("Model", body).Transform);
+        var second = h.Build(() => new SceneObject("Model", body).Transform);
+        h.Step(10);
+        Assert.True(first.LocalPosition.Y > 0.1f);
+        Assert.Equal(0f, second.LocalPosition.Y);
+
+        first.Owner.DestroyNow();
+        h.Step(10);
+        Assert.True(second.LocalPosition.Y > 0.1f);
+    }
+
+    [Fact]
+    public void Advancing_in_a_steady_state_allocates_nothing()
+    {
+        var (h, anim, _) = Build(a =>
+        {
+            var panel = new SceneObject("Panel", a.Owner);
+            new SceneObject("Label", panel);
+            var clip = AnimationClip.Pulse(path: "Panel/Label")
+                .Add(AnimatedProperty.Position, new Keyframe(0f, Vector3.Zero), new Keyframe(1f, Vector3.One));
+            clip.Add("Panel", AnimatedProperty.Rotation, new Keyframe(0f, Vector3.Zero), new Keyframe(2f, new Vector3(0, 90, 0)));
+            a.AddState("Idle", clip);
+        });
+        using var _ = h;
+        for (int i = 0; i < 100; i++) Advance();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Advance();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Advance()
+        {
+            anim.SetTrigger("nothing uses this"); // dropped each frame
+            anim.Advance(0.01f);
+        }
+    }
+
+    [Fact]
     public void A_re_enterable_trigger_restarts_its_state_each_time()
     {
         var (h, anim, _) = Build(a => a
