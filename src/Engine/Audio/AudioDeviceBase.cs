@@ -9,6 +9,7 @@ public abstract class AudioDeviceBase : IAudioDevice
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
     private int _nextVoice = 1;
+    private bool _disposed;
 
     protected AudioDeviceBase(GameEngine engine) => Engine = engine;
 
@@ -94,12 +95,28 @@ public abstract class AudioDeviceBase : IAudioDevice
         foreach (var (id, v) in _voices) OnTick(id, v);
     }
 
-    public virtual void Dispose() => _voices.Clear();
+    /// <summary>Stops every live voice, then lets the device free the clips' data and close.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // Voices first: a device's voice may share the clip's sample data, which must outlive it.
+        foreach (var (id, v) in _voices)
+        {
+            try { OnStop(id, v); }
+            catch (Exception e) { Engine.Log.Exception(e, "audio: stopping a voice at shutdown"); }
+        }
+        _voices.Clear();
+        CloseDevice();
+    }
 
     /// <summary>A clip of unknown length counts as playing until stopped, so nothing is cut short on a guess.</summary>
     private bool HasEnded(Voice v) => !v.Loop && v.Clip.Length > 0f && Now - v.Start >= v.Clip.Length;
 
     protected virtual void LoadData(AudioClip clip) { }
+
+    /// <summary>At shutdown, after every voice was stopped: free the loaded clips, close the device.</summary>
+    protected virtual void CloseDevice() { }
     protected virtual void OnPlay(int id, Voice voice, AudioPlayKind kind) { }
     protected virtual void OnStop(int id, Voice voice) { }
     protected virtual void OnPause(int id, Voice voice) { }

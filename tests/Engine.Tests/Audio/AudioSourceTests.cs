@@ -122,4 +122,33 @@ public class AudioSourceTests
         w.Write(Encoding.ASCII.GetBytes("data")); w.Write(samples * 2);
         for (int i = 0; i < samples; i++) w.Write((short)(Math.Sin(i * 0.3) * 8000));
     }
+
+    [Fact]
+    public void Shutdown_stops_every_live_voice_before_the_device_closes_and_only_once()
+    {
+        using var h = new EngineHarness(frameSeconds: 0.1f);
+        var device = new ReleaseLog(h.Engine);
+        device.Play(new AudioClip("music", 10f), 1f, loop: true, muted: false, AudioPlayKind.Play);
+        device.Pause(device.Play(new AudioClip("jingle", 10f), 1f, loop: false, muted: false, AudioPlayKind.Play));
+        device.Play(new AudioClip("pop", 0.05f), 1f, loop: false, muted: false, AudioPlayKind.OneShot);
+        device.Stop(device.Play(new AudioClip("whoosh", 10f), 1f, loop: false, muted: false, AudioPlayKind.Play));
+        h.Step();
+        device.Update(); // the pop has finished
+        device.Lines.Clear();
+
+        device.Dispose();
+        device.Dispose();
+        Assert.Equal("close", device.Lines[^1]);
+        Assert.Equal(new[] { "stop jingle", "stop music" }, device.Lines.SkipLast(1).Order());
+    }
+
+    /// <summary>Writes down what a device frees, in order.</summary>
+    private sealed class ReleaseLog(GameEngine engine) : AudioDeviceBase(engine)
+    {
+        public List<string> Lines { get; } = new();
+        public override bool IsAvailable => true;
+        protected override void OnStop(int id, Voice voice) => Lines.Add("stop " + voice.Clip.Name);
+        protected override void OnFinished(int id, Voice voice) => Lines.Add("finished " + voice.Clip.Name);
+        protected override void CloseDevice() => Lines.Add("close");
+    }
 }

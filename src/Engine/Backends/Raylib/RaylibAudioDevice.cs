@@ -77,9 +77,9 @@ internal sealed class RaylibAudioDevice : AudioDeviceBase
         if (voice.Loop && voice.PausedAt is null && voice.DeviceData is Sound alias && !IsSoundPlaying(alias)) PlaySound(alias);
     }
 
-    public override void Dispose()
+    protected override void CloseDevice()
     {
-        base.Dispose();
+        // The aliases are unloaded by now (every voice was stopped first).
         if (!_ready) return;
         foreach (var s in _loaded) UnloadSound(s);
         _loaded.Clear();
