@@ -84,6 +84,9 @@ public sealed class AutoplayBot : Behaviour
     public GameplayStats Snapshot()
     {
         if (GameManager.Instance is { GameState: GameState.GameOver }) RecordRunScore();
+        Stats.currentScore = GameManager.Instance is { GameState: GameState.Playing } && Tovak.ScoreManager.Instance.IsAlive()
+            ? Tovak.ScoreManager.Instance.Score
+            : 0;
         Stats.slidersAlive = CountMovingSliders();
         Stats.towerHeight = TowerHeight;
         Stats.exceptions = Engine.Log.ExceptionCount;

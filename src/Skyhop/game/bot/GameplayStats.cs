@@ -9,7 +9,10 @@ public sealed class GameplayStats
     public int runs;
     /// <summary>The score of every finished run, in order.</summary>
     public readonly List<int> scores = new();
+    /// <summary>The best score of the session, the run still going on at the end included.</summary>
     public int bestScore;
+    /// <summary>The score of the run still going on at the end (0 when none is).</summary>
+    public int currentScore;
     public int landings;
     public int bonusLandings;
     public int misses;
@@ -42,7 +45,8 @@ public sealed class GameplayStats
         foreach (var s in scores) scoreArray.Add(s);
         json["runs"] = runs;
         json["scores"] = scoreArray;
-        json["bestScore"] = bestScore;
+        json["bestScore"] = Math.Max(bestScore, currentScore);
+        json["currentScore"] = currentScore;
         json["landings"] = landings;
         json["bonusLandings"] = bonusLandings;
         json["misses"] = misses;
