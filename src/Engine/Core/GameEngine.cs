@@ -15,7 +15,7 @@ public sealed class GameEngine : IDisposable
 {
     [ThreadStatic] private static GameEngine? _current;
 
-    private readonly HashSet<SceneObject> _objects = new();
+    private readonly ObjectRegistry _objects = new();
     private List<SceneObject> _pendingObjectDestroy = new();
     private List<Behaviour> _pendingComponentDestroy = new();
     private List<SceneObject> _destroyingObjects = new();
@@ -79,7 +79,7 @@ public sealed class GameEngine : IDisposable
 
     public Vector2 ScreenSize => Backend.ScreenSize;
 
-    /// <summary>Every live object (roots and children).</summary>
+    /// <summary>Every live object (roots and children), in the order they were created.</summary>
     public IReadOnlyCollection<SceneObject> Objects => _objects;
 
     public int ActiveRoutineCount => Routines.ActiveCount;
@@ -276,7 +276,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Scene change: destroys every root not kept across scene loads, and empties the physics world.</summary>
     internal void UnloadSceneObjects()
     {
-        var roots = _objects.Where(o => o.Parent is null && !o.SurvivesSceneLoad).ToList();
+        var roots = _objects.Where(o => o.Parent is null && !o.SurvivesSceneLoad);
         foreach (var root in roots) DestroyNow(root);
         _pendingObjectDestroy.RemoveAll(o => o.IsDestroyed);
         Physics.Reset();
@@ -320,7 +320,7 @@ public sealed class GameEngine : IDisposable
         // Each step runs even if an earlier one fails: the player's data and the window come first.
         try
         {
-            var roots = _objects.Where(o => o.Parent is null).ToList();
+            var roots = _objects.Where(o => o.Parent is null);
             foreach (var root in roots) DestroyNow(root);
         }
         finally

@@ -49,6 +49,9 @@ public sealed class SceneObject
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Slot in the engine's object registry; -1 when not registered.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
     /// <summary>Kept when another scene is loaded (only root objects are kept; children follow their root).</summary>
     public bool SurvivesSceneLoad { get; private set; }
 

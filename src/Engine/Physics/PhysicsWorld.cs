@@ -267,8 +267,11 @@ public sealed class PhysicsWorld
 
     private void CreateWorld()
     {
-        _world = new World { AllowDeactivation = true };
+        // Jitter's regular solver takes contacts in the order its pair hash set holds them, and that
+        // hash is seeded per process: a seeded run would play out differently each time.
+        _world = new World { AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         _world.BroadPhaseFilter = new TriggerPairFilter(_triggerShapes);
+        BroadPhasePadding.MakeRepeatable(_world.DynamicTree, _engine.Log);
     }
 
     // ---- sync: components and transforms → Jitter ----
@@ -628,6 +631,9 @@ public sealed class PhysicsWorld
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
         _nextPairs.Clear();
         if (_exited.Count == 0 && _entered.Count == 0) return;
+        // Found in the broad phase's order; told in the order the colliders joined the world.
+        if (_exited.Count > 1) _exited.Sort(ByColliderIds);
+        if (_entered.Count > 1) _entered.Sort(ByColliderIds);
 
         // Callbacks may add, remove or move colliders: work from the lists taken above.
         try
@@ -642,6 +648,12 @@ public sealed class PhysicsWorld
             _entered.Clear();
         }
     }
+
+    private static readonly Comparison<(Collider A, Collider B)> ByColliderIds = (x, y) =>
+    {
+        var byA = x.A.Id.CompareTo(y.A.Id);
+        return byA != 0 ? byA : x.B.Id.CompareTo(y.B.Id);
+    };
 
     private void Notify(Collider a, Collider b, bool entered)
     {

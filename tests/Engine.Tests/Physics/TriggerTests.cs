@@ -46,6 +46,25 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Overlaps_that_begin_in_one_step_are_told_in_the_order_the_colliders_joined_the_world()
+    {
+        using var h = new EngineHarness();
+        // Scattered so the broad phase's own order has no reason to match the order of creation.
+        var xs = new[] { 3f, -4f, 0f, 4.5f, -2f, 1f, -0.5f, 2f };
+        var (carrier, log) = h.Build(() =>
+        {
+            for (int i = 0; i < xs.Length; i++) StaticBox($"Zone{i}", new Vector3(xs[i], 0, 0), new Vector3(0.6f, 1, 1), trigger: true);
+            var c = KinematicBox("Carrier", new Vector3(0, 10, 0), new Vector3(10, 1, 1));
+            return (c, c.Owner.AddComponent<ContactLog>());
+        });
+        h.Step();
+        carrier.Transform.Position = Vector3.Zero;
+        h.StepSeconds(0.1);
+
+        Assert.Equal(xs.Select((_, i) => $"enter Zone{i}"), log.Lines);
+    }
+
+    [Fact]
     public void A_trigger_never_pushes_and_a_resting_sleeping_overlap_is_not_reported_again()
     {
         using var h = new EngineHarness();
