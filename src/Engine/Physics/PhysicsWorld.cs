@@ -271,7 +271,6 @@ public sealed class PhysicsWorld
         // hash is seeded per process: a seeded run would play out differently each time.
         _world = new World { AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         _world.BroadPhaseFilter = new TriggerPairFilter(_triggerShapes);
-        BroadPhasePadding.MakeRepeatable(_world.DynamicTree, _engine.Log);
     }
 
     // ---- sync: components and transforms → Jitter ----
