@@ -104,8 +104,6 @@ public abstract class Behaviour : Component
 
     internal void ForgetRoutine(Routine r) => _routines?.Remove(r);
 
-    internal void StopRoutinesForDeactivation() => StopAllRoutines();
-
     private IEnumerator ScheduledCall(string name, float seconds, Action action)
     {
         yield return Wait.Seconds(seconds);

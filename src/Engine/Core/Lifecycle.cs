@@ -156,7 +156,6 @@ internal sealed class Lifecycle
     private void Visit(SceneObject obj, bool active)
     {
         if (obj.IsDestroyed) return;
-        // Children first when deactivating is not needed; parents first reads naturally.
         foreach (var c in obj.Components.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
@@ -165,7 +164,7 @@ internal sealed class Lifecycle
                 if (!IsConstructing) TryCreate(b);
                 continue;
             }
-            if (!active) b.StopRoutinesForDeactivation();
+            if (!active) b.StopAllRoutines();
             RefreshEnabled(b);
         }
         foreach (var child in obj.Transform.Children.ToArray())

@@ -20,8 +20,6 @@ public sealed class Logger : IDisposable
     /// <summary>The capture is bounded so a long headless run does not grow without limit.</summary>
     public int CaptureLimit { get; set; } = 100_000;
 
-    public event Action<LogLine>? LineWritten;
-
     public void OpenFile(string path)
     {
         try
@@ -56,12 +54,9 @@ public sealed class Logger : IDisposable
         var formatted = line.ToString();
         if (WriteToStderr) Console.Error.WriteLine(formatted);
         _file?.WriteLine(formatted);
-        LineWritten?.Invoke(line);
     }
 
     public bool Contains(string fragment) => _captured.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
-
-    public void ClearCapture() => _captured.Clear();
 
     public void Dispose()
     {

@@ -44,17 +44,7 @@ public static class MathUtil
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
-    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
-
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
-
-    /// <summary>Moves current toward target by at most maxDelta.</summary>
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
-    {
-        var d = target - current;
-        var len = d.Length();
-        return len <= maxDelta || len == 0f ? target : current + d / len * maxDelta;
-    }
 
     /// <summary>A rotation that looks along forward (+Z is forward) with the given up.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

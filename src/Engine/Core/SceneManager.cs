@@ -14,12 +14,7 @@ public sealed class SceneManager
 
     public string ActiveSceneName { get; private set; } = "";
 
-    /// <summary>Number of scene loads completed so far.</summary>
-    public int LoadCount { get; private set; }
-
     public bool IsLoadPending => _pending is not null;
-
-    public event Action<string>? SceneLoaded;
 
     public void Register(string name, Action<GameEngine> build) => _scenes[name] = build;
 
@@ -44,8 +39,6 @@ public sealed class SceneManager
         _engine.UnloadSceneObjects();
         ActiveSceneName = name;
         _engine.Build(() => build(_engine));
-        LoadCount++;
-        SceneLoaded?.Invoke(name);
     }
 
     internal void ApplyPendingLoad()

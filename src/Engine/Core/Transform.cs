@@ -159,8 +159,6 @@ public sealed class Transform
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
     /// <summary>The first descendant (depth first) with this name, or null.</summary>
     public Transform? Find(string name)
     {

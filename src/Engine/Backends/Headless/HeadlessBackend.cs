@@ -9,7 +9,6 @@ namespace Engine.Backends.Headless;
 public sealed class HeadlessBackend : IBackend
 {
     private readonly Queue<Action<InputState>> _nextFrameInput = new();
-    private readonly List<(long Frame, Action<InputState> Feed)> _scheduled = new();
 
     public HeadlessBackend(float frameSeconds = 1f / 60f, Vector2? screenSize = null)
     {
@@ -28,26 +27,11 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Input fed at the start of the next frame.</summary>
     public void Enqueue(Action<InputState> feed) => _nextFrameInput.Enqueue(feed);
 
-    /// <summary>Input fed at the start of the given frame number.</summary>
-    public void ScheduleAt(long frame, Action<InputState> feed) => _scheduled.Add((frame, feed));
-
     public void Start(GameEngine engine) { }
 
     public float BeginFrame(GameEngine engine)
     {
         while (_nextFrameInput.TryDequeue(out var feed)) feed(engine.Input);
-        if (_scheduled.Count > 0)
-        {
-            // The frame counter advances after input is read, so "this frame" is the next number.
-            var frame = engine.Time.FrameCount + 1;
-            for (int i = _scheduled.Count - 1; i >= 0; i--)
-            {
-                if (_scheduled[i].Frame > frame) continue;
-                var feed = _scheduled[i].Feed;
-                _scheduled.RemoveAt(i);
-                feed(engine.Input);
-            }
-        }
         return FrameSeconds;
     }
 
