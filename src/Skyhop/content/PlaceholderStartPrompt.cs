@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -7,7 +8,7 @@ using Tovak;
 namespace Skyhop.Content;
 
 /// <summary>
-/// A stand-in for the screens: "tap to play" with the best score before a run, the score during
+/// A stand-in for the screens: the start text with the best score before a run, the score during
 /// it, and after a death the score and best with a tap to play again.
 /// </summary>
 public sealed class PlaceholderStartPrompt : Behaviour
@@ -59,19 +60,21 @@ public sealed class PlaceholderStartPrompt : Behaviour
     {
         if (_shown == (state, points, best, ready)) return;
         _shown = (state, points, best, ready);
+        // The game's own texts, so the prompt follows the interface language.
+        var texts = LocalizationManager.Instance.GetLanueTextKey();
         switch (state)
         {
             case GameState.Playing:
                 Show(headline, "");
-                Show(scoreLine, points.ToString());
+                Show(scoreLine, points.ToString(CultureInfo.InvariantCulture));
                 break;
             case GameState.GameOver:
-                Show(scoreLine, points.ToString());
-                Show(headline, ready ? $"best {best}\ntap to play" : $"best {best}");
+                Show(scoreLine, points.ToString(CultureInfo.InvariantCulture));
+                Show(headline, ready ? $"{texts.BestScore} {best}\n{texts.StartBtn}" : $"{texts.BestScore} {best}");
                 break;
             default:
-                Show(scoreLine, best > 0 ? $"best {best}" : "");
-                Show(headline, "tap to play");
+                Show(scoreLine, best > 0 ? $"{texts.BestScore} {best}" : "");
+                Show(headline, texts.StartBtn);
                 break;
         }
     }
