@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine.Animation;
 
-/// <summary>One property of one object (the animator's own or a child by path "a/b") over time.</summary>
+/// <summary>
+/// One property of one object over time: the animator's own, or one below it by path "a/b", where
+/// a name finds the first descendant so named and "#N" is the child at index N.
+/// </summary>
 public sealed class AnimationTrack
 {
     private readonly Keyframe[] _keys;

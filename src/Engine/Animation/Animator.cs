@@ -193,11 +193,17 @@ public sealed class Animator : Behaviour
         var t = Transform;
         foreach (var part in track.PathParts)
         {
-            t = t.Find(part);
+            t = ChildIndex(part) is int index ? (index < t.ChildCount ? t.GetChild(index) : null) : t.Find(part);
             if (t is null) return null;
         }
         return t;
     }
+
+    /// <summary>"#N" in a path is the child at index N, for children whose names change (a swapped model).</summary>
+    private static int? ChildIndex(string part) =>
+        part.Length > 1 && part[0] == '#' && int.TryParse(part.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
+            ? index
+            : null;
 
     private void Apply(AnimationClip clip, float time)
     {

@@ -155,6 +155,7 @@ public sealed class Transform
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Owner.Engine.HierarchyVersion++; // paths by child index now lead elsewhere
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

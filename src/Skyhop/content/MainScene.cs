@@ -125,7 +125,8 @@ public static class MainScene
 
         var animator = player.AddComponent<Animator>();
         animator.AddState("Idle");
-        animator.AddState("Jump", AnimationClip.SquashAndStretch(0.2f, 0.3f, "Model"), "Idle");
+        // "#0": the first child, the worn model whichever character it is.
+        animator.AddState("Jump", AnimationClip.SquashAndStretch(0.2f, 0.3f, "#0"), "Idle");
         animator.AddTransition("Jump", "Jump", canReenter: true);
         player.AddComponent<CharacterAnimationController>();
 

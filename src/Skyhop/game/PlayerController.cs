@@ -106,7 +106,8 @@ public sealed class PlayerController : Behaviour
         local.LocalScale = scale;
         local.LocalPosition = Vector3.Zero;
         local.SetAsFirstSibling();
-        SetLayerOfActive(model, Layers.Default);
+        model.Layer = Layers.Default;
+        foreach (var child in local.Children) SetLayerOfActive(child.Owner, Layers.Default);
         var character = model.GetComponent<Character>();
         if (character is not null) Engine.DestroyNow(character);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Input;
+using Engine.Rendering;
 using Skyhop.Content;
 using static Skyhop.Tests.Game.GameScene;
 
@@ -26,6 +27,13 @@ public class PlayerControllerTests
         Assert.Equal(0f, PlayerBody.Velocity.X, 3);
         Assert.Equal(0f, PlayerBody.Velocity.Z, 3);
         Assert.True(PlayerBody.Velocity.Y > 20f);
+
+        // The animation reaches the worn character model, not only the animator's state.
+        var worn = h.Get("Player").Transform.GetChild(0);
+        Assert.NotNull(worn.Owner.GetComponentInChildren<MeshRenderer>());
+        var scales = new List<Vector3>();
+        for (int i = 0; i < 6; i++) { h.Step(); scales.Add(worn.LocalScale); }
+        Assert.Contains(scales, sc => MathF.Abs(sc.Y - 1f) > 0.05f);
     }
 
     [Fact]
