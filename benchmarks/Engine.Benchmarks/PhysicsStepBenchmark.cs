@@ -60,7 +60,7 @@ public class PhysicsStepBenchmark
             var body = player.AddComponent<Rigidbody>();
             body.ContinuousCollision = true;
             body.CanSleep = false;
-            body.FreezeRotationY = true;
+            body.RotationLocks = RotationLock.Y;
             player.AddComponent<GroundSweep>();
         });
         for (int i = 0; i < 200; i++) _engine.RunFrame(); // settle and warm up

@@ -37,8 +37,8 @@ public abstract class Behaviour : Component
         }
     }
 
-    /// <summary>Enabled, created, not destroyed, and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => LiveEnabled;
+    /// <summary>Enabled, created, not destroyed, and on an active object: it gets its frame calls.</summary>
+    public bool IsRunning => LiveEnabled;
 
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }
@@ -56,7 +56,7 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator body)
     {
         var routine = new Routine(this, body);
-        if (!Owner.ActiveInHierarchy || IsDestroyed || Owner.IsDestroyed)
+        if (!Owner.IsActive || IsDestroyed || Owner.IsDestroyed)
         {
             Engine.Log.Warning($"routine not started: '{Owner.Name}' is inactive or destroyed");
             routine.IsDone = true;

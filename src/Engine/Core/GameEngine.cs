@@ -131,14 +131,14 @@ public sealed class GameEngine : IDisposable
     public SceneObject? Find(string name)
     {
         foreach (var o in _objects)
-            if (o.Name == name && o.ActiveInHierarchy) return o;
+            if (o.Name == name && o.IsActive) return o;
         return null;
     }
 
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in _objects)
-            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+            if (o.Tag == tag && o.IsActive) return o;
         return null;
     }
 
@@ -147,7 +147,7 @@ public sealed class GameEngine : IDisposable
     {
         foreach (var o in _objects)
         {
-            if (!o.ActiveInHierarchy) continue;
+            if (!o.IsActive) continue;
             var c = o.GetComponent<T>();
             if (c is not null) return c;
         }
@@ -158,7 +158,7 @@ public sealed class GameEngine : IDisposable
     {
         var list = new List<T>();
         foreach (var o in _objects)
-            if (includeInactive || o.ActiveInHierarchy)
+            if (includeInactive || o.IsActive)
                 list.AddRange(o.GetComponents<T>());
         return list;
     }

@@ -42,15 +42,15 @@ internal sealed class Lifecycle
         else TryCreate(b);
     }
 
-    public void OnActiveInHierarchyChanged(SceneObject root)
+    public void OnActiveChanged(SceneObject root)
     {
-        var active = root.ActiveInHierarchy;
+        var active = root.IsActive;
         Visit(root, active);
     }
 
     public void RefreshEnabled(Behaviour b)
     {
-        bool want = b.Created && b.Enabled && !b.IsDestroyed && b.Owner.ActiveInHierarchy;
+        bool want = b.Created && b.Enabled && !b.IsDestroyed && b.Owner.IsActive;
         if (want == b.LiveEnabled) return;
         b.LiveEnabled = want;
         if (want)
@@ -168,12 +168,12 @@ internal sealed class Lifecycle
             RefreshEnabled(b);
         }
         foreach (var child in obj.Transform.Children.ToArray())
-            if (child.Owner.ActiveSelf) Visit(child.Owner, active);
+            if (child.Owner.IsSwitchedOn) Visit(child.Owner, active);
     }
 
     private void TryCreate(Behaviour b)
     {
-        if (b.Created || b.IsDestroyed || !b.Owner.ActiveInHierarchy) return;
+        if (b.Created || b.IsDestroyed || !b.Owner.IsActive) return;
         b.Created = true;
         if ((b.Hooks & HookMask.PhysicsStep) != 0) _physicsStep.Add(b);
         if ((b.Hooks & HookMask.Update) != 0) _update.Add(b);

@@ -6,10 +6,11 @@ namespace Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    public const string Untagged = "Untagged";
+    /// <summary>The tag of an object nobody has tagged.</summary>
+    public const string NoTag = "";
 
     private readonly List<Component> _components = new();
-    private bool _activeSelf = true;
+    private bool _switchedOn = true;
     private int _layer;
 
     public SceneObject(string name = "Object", SceneObject? parent = null)
@@ -28,7 +29,7 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = Untagged;
+    public string Tag { get; set; } = NoTag;
 
     /// <summary>Layer 0..31; layer 2 is skipped by queries by default.</summary>
     public int Layer
@@ -57,18 +58,18 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
-    public bool ActiveSelf => _activeSelf;
+    public bool IsSwitchedOn => _switchedOn;
 
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+    public bool IsActive => _switchedOn && (Parent?.IsActive ?? true);
 
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active || IsDestroyed) return;
-        var before = ActiveInHierarchy;
-        _activeSelf = active;
-        if (before != ActiveInHierarchy) Engine.Lifecycle.OnActiveInHierarchyChanged(this);
+        if (_switchedOn == active || IsDestroyed) return;
+        var before = IsActive;
+        _switchedOn = active;
+        if (before != IsActive) Engine.Lifecycle.OnActiveChanged(this);
     }
 
     /// <summary>Marks this object's root to survive scene loads.</summary>
@@ -108,7 +109,7 @@ public sealed class SceneObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (!includeInactive && !IsActive) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         foreach (var child in Transform.Children)
@@ -152,12 +153,12 @@ public sealed class SceneObject
         // Colliders below may now belong to another body, or to none.
         Engine.Physics.OnHierarchyChanged(this);
         // Re-parenting may change whether this subtree is active.
-        Engine.Lifecycle.OnActiveInHierarchyChanged(this);
+        Engine.Lifecycle.OnActiveChanged(this);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return;
+        if (!includeInactive && !IsActive) return;
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
         foreach (var child in Transform.Children) child.Owner.CollectInChildren(list, includeInactive);

@@ -91,7 +91,7 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any shear from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 WorldScale => Parent is null ? _localScale : _localScale * Parent.WorldScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -132,13 +132,13 @@ public sealed class Transform
 
         var worldPos = Position;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var worldScale = WorldScale;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
         if (keepWorldPlacement)
         {
-            var parentScale = parent?.LossyScale ?? Vector3.One;
+            var parentScale = parent?.WorldScale ?? Vector3.One;
             _localScale = SafeDivide(worldScale, parentScale);
             _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
             _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
@@ -147,9 +147,9 @@ public sealed class Transform
         Owner.OnParentChanged();
     }
 
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
+    public int ChildIndex => Parent?._children.IndexOf(this) ?? 0;
 
-    public void SetSiblingIndex(int index)
+    public void SetChildIndex(int index)
     {
         if (Parent is null) return;
         var list = Parent._children;
@@ -158,7 +158,7 @@ public sealed class Transform
         Owner.Engine.HierarchyVersion++; // paths by child index now lead elsewhere
     }
 
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void MakeFirstChild() => SetChildIndex(0);
 
     /// <summary>The first descendant (depth first) with this name, or null.</summary>
     public Transform? Find(string name)

@@ -16,12 +16,12 @@ internal static class JitterConvert
 
     public static Quaternion ToNumerics(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    public static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    public static MotionAxes AllowedMotion(RotationLock c)
     {
         var axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
-        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
-        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        if ((c & RotationLock.X) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RotationLock.Y) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RotationLock.Z) != 0) axes &= ~MotionAxes.AngularZ;
         return axes;
     }
 

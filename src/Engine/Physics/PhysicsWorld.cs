@@ -126,7 +126,7 @@ public sealed class PhysicsWorld
             if (c.Shape is null) continue;
             var (center, size) = c.LocalBox;
             var t = c.Transform;
-            into.Add(new PhysicsDebugBox(t.TransformPoint(center), BoxSize(size, t.LossyScale), t.Rotation, c.IsTrigger, c.AttachedRigidbody is null));
+            into.Add(new PhysicsDebugBox(t.TransformPoint(center), BoxSize(size, t.WorldScale), t.Rotation, c.IsTrigger, c.AttachedRigidbody is null));
         }
     }
 
@@ -231,7 +231,7 @@ public sealed class PhysicsWorld
         CollectBehaviours(hit.Collider.Owner, null);
         foreach (var b in _recipients)
         {
-            if (!b.IsActiveAndEnabled) continue;
+            if (!b.IsRunning) continue;
             try { b.OnPointerPressed(); }
             catch (Exception e) { _engine.Log.Exception(e, $"pointer pressed of {b}"); }
         }
@@ -356,7 +356,7 @@ public sealed class PhysicsWorld
             Vector3 boxSize;
             if (c.Owner == rb.Owner)
             {
-                var scale = t.LossyScale;
+                var scale = t.WorldScale;
                 offset = center * scale;
                 rotation = Quaternion.Identity;
                 boxSize = BoxSize(size, scale);
@@ -372,9 +372,9 @@ public sealed class PhysicsWorld
                     point = Vector3.Transform(point * x.LocalScale, x.LocalRotation) + x.LocalPosition;
                     rotation = x.LocalRotation * rotation;
                 }
-                offset = point * bodyT.LossyScale;
+                offset = point * bodyT.WorldScale;
                 rotation = Quaternion.Normalize(rotation);
-                boxSize = BoxSize(size, t.LossyScale);
+                boxSize = BoxSize(size, t.WorldScale);
             }
             if (c.ShapeDirty || c.Shape is null || !SamePlacement(c, offset, rotation, boxSize))
             {
@@ -388,7 +388,7 @@ public sealed class PhysicsWorld
         {
             var worldCenter = t.TransformPoint(center);
             var rotation = t.Rotation;
-            var boxSize = BoxSize(size, t.LossyScale);
+            var boxSize = BoxSize(size, t.WorldScale);
             if (c.ShapeDirty || c.StaticBody is null || !SamePlacement(c, worldCenter, rotation, boxSize))
             {
                 PlaceStatic(c, worldCenter, rotation, boxSize);
@@ -668,7 +668,7 @@ public sealed class PhysicsWorld
         _recipients.Clear();
         foreach (var r in recipients)
         {
-            if (!r.IsActiveAndEnabled) continue;
+            if (!r.IsRunning) continue;
             try
             {
                 if (entered) r.OnTriggerEntered(other);

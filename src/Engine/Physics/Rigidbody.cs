@@ -20,7 +20,7 @@ public sealed class Rigidbody : Behaviour
     private bool _canSleep = true;
     private float _mass = 1f;
     private float _friction = DefaultFriction;
-    private RigidbodyConstraints _constraints;
+    private RotationLock _rotationLocks;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -127,33 +127,15 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Rotation axes the body may not turn about.</summary>
-    public RigidbodyConstraints Constraints
+    /// <summary>World axes the body may not turn about.</summary>
+    public RotationLock RotationLocks
     {
-        get => _constraints;
+        get => _rotationLocks;
         set
         {
-            _constraints = value;
+            _rotationLocks = value;
             if (Body is { } b) b.AllowedMotion = JitterConvert.AllowedMotion(value);
         }
-    }
-
-    public bool FreezeRotationX
-    {
-        get => (_constraints & RigidbodyConstraints.FreezeRotationX) != 0;
-        set => Constraints = value ? _constraints | RigidbodyConstraints.FreezeRotationX : _constraints & ~RigidbodyConstraints.FreezeRotationX;
-    }
-
-    public bool FreezeRotationY
-    {
-        get => (_constraints & RigidbodyConstraints.FreezeRotationY) != 0;
-        set => Constraints = value ? _constraints | RigidbodyConstraints.FreezeRotationY : _constraints & ~RigidbodyConstraints.FreezeRotationY;
-    }
-
-    public bool FreezeRotationZ
-    {
-        get => (_constraints & RigidbodyConstraints.FreezeRotationZ) != 0;
-        set => Constraints = value ? _constraints | RigidbodyConstraints.FreezeRotationZ : _constraints & ~RigidbodyConstraints.FreezeRotationZ;
     }
 
     /// <summary>Continuous collision: fast falls land without sinking in or passing through. Use it on the player.</summary>
@@ -205,7 +187,7 @@ public sealed class Rigidbody : Behaviour
         b.Friction = _friction;
         b.Restitution = 0f;
         b.EnableCcd = _continuousCollision;
-        b.AllowedMotion = JitterConvert.AllowedMotion(_constraints);
+        b.AllowedMotion = JitterConvert.AllowedMotion(_rotationLocks);
         JitterConvert.ApplySleep(b, _canSleep);
         b.Velocity = JitterConvert.ToJitter(_velocity);
         b.AngularVelocity = JitterConvert.ToJitter(_angularVelocity);

@@ -3,12 +3,13 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A view into the scene. The enabled camera tagged "MainCamera" with the lowest depth is the
-/// main camera; the pointer's ray starts there.
+/// A view into the scene. Of the enabled cameras marked <see cref="IsMain"/>, the one with the
+/// lowest depth is the main camera; the pointer's ray starts there.
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    public const string MainCameraTag = "MainCamera";
+    /// <summary>May serve as the main camera (the scene's own view, not an overlay).</summary>
+    public bool IsMain { get; set; }
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -78,7 +79,7 @@ public sealed class Camera : Behaviour
             for (int i = 0; i < cameras.Count; i++)
             {
                 var c = cameras[i];
-                if (c.Owner.CompareTag(MainCameraTag) && (best is null || c.Depth < best.Depth)) best = c;
+                if (c.IsMain && (best is null || c.Depth < best.Depth)) best = c;
             }
             return best;
         }

@@ -32,7 +32,7 @@ public sealed class Button : Behaviour
     /// <summary>Runs the click actions as a click would; a failing action is logged and the rest still run.</summary>
     public void Click()
     {
-        if (!Interactable || !IsActiveAndEnabled) return;
+        if (!Interactable || !IsRunning) return;
         foreach (var action in OnClick.ToArray())
         {
             try { action(); }

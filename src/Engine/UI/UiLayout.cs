@@ -4,7 +4,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// Lays out canvases top-down: every active object under a canvas gets a rectangle from its
-/// <see cref="RectTransform"/> (an object without one takes its parent's rectangle).
+/// <see cref="UiRect"/> (an object without one takes its parent's rectangle).
 /// </summary>
 public static class UiLayout
 {
@@ -17,18 +17,18 @@ public static class UiLayout
 
     private static void Visit(SceneObject obj, ScreenRect parentRect, float scale, List<UiItem> into, bool isRoot)
     {
-        if (!obj.ActiveSelf) return;
-        var rt = obj.GetComponent<RectTransform>();
+        if (!obj.IsSwitchedOn) return;
+        var rt = obj.GetComponent<UiRect>();
         var rect = rt is null || isRoot ? parentRect : rt.Layout(parentRect, scale);
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled) into.Add(new UiItem(g, rect, scale));
+            if (components[i] is Graphic g && g.IsRunning) into.Add(new UiItem(g, rect, scale));
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, rect, scale, into, isRoot: false);
     }
 
     /// <summary>A widget's rectangle on a screen, found by walking up to its canvas.</summary>
-    public static ScreenRect RectOf(RectTransform rt, Vector2 screenSize)
+    public static ScreenRect RectOf(UiRect rt, Vector2 screenSize)
     {
         var chain = new List<SceneObject>();
         Canvas? canvas = null;
@@ -42,7 +42,7 @@ public static class UiLayout
         var scale = canvas?.ScaleFor(screenSize) ?? 1f;
         for (int i = chain.Count - 1; i >= 0; i--)
         {
-            var r = chain[i].GetComponent<RectTransform>();
+            var r = chain[i].GetComponent<UiRect>();
             if (r is not null) rect = r.Layout(rect, scale);
         }
         return rect;

@@ -66,7 +66,7 @@ public sealed class UiSystem
     {
         _items.Clear();
         foreach (var canvas in Canvases)
-            if (canvas.IsActiveAndEnabled) UiLayout.Collect(canvas, screenSize, _items);
+            if (canvas.IsRunning) UiLayout.Collect(canvas, screenSize, _items);
         return _items;
     }
 
@@ -97,7 +97,7 @@ public sealed class UiSystem
         var hit = HitTest(input.PointerPosition);
         if (hit is null) return false;
         var button = hit.GetComponentInParent<Button>();
-        if (button is not null && button.Interactable && button.IsActiveAndEnabled)
+        if (button is not null && button.Interactable && button.IsRunning)
         {
             if (_pressed is not null) _pressed.IsPressed = false;
             _pressed = button;
@@ -111,7 +111,7 @@ public sealed class UiSystem
     {
         var button = _pressed;
         if (button is null) return;
-        if (!button.IsAlive() || !button.IsActiveAndEnabled)
+        if (!button.IsAlive() || !button.IsRunning)
         {
             if (button.IsAlive()) button.IsPressed = false;
             _pressed = null;
@@ -120,7 +120,7 @@ public sealed class UiSystem
         if (input.PointerHeld && !input.PointerUp) return;
         button.IsPressed = false;
         _pressed = null;
-        var rt = button.Owner.GetComponent<RectTransform>();
+        var rt = button.Owner.GetComponent<UiRect>();
         var inside = rt is null || UiLayout.RectOf(rt, _engine.ScreenSize).Contains(input.PointerPosition);
         if (inside) button.Click();
     }

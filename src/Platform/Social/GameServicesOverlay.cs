@@ -149,10 +149,10 @@ public sealed class GameServicesOverlay : Behaviour
         return row.Owner;
     }
 
-    private static RectTransform Widget(SceneObject parent, string name)
+    private static UiRect Widget(SceneObject parent, string name)
     {
         var obj = new SceneObject(parent.Engine, name, parent);
-        return obj.AddComponent<RectTransform>();
+        return obj.AddComponent<UiRect>();
     }
 
     private static Text Label(SceneObject parent, string name, string value, float size, Color colour, Vector2 offset, Vector2 box, TextAlignment alignment)

@@ -155,10 +155,10 @@ public static class MainScene
 
     private static void BuildCamera(GameEngine engine, PlayerController player)
     {
-        var cameraObject = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
+        var cameraObject = new SceneObject(engine, "Camera");
         cameraObject.Transform.Position = SceneTuning.CameraOffset;
         cameraObject.Transform.LookAt(SceneTuning.CameraLookOffset);
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent(new Camera { IsMain = true });
         camera.FieldOfView = SceneTuning.CameraFieldOfView;
         camera.BackgroundColor = SceneTuning.SkyColor;
         cameraObject.AddComponent<BlurEffect>();

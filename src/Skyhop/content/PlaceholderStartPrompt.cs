@@ -93,7 +93,7 @@ public sealed class PlaceholderStartPrompt : Behaviour
     private static Text AddLine(GameEngine engine, SceneObject canvas, string name, float y, float size)
     {
         var line = new SceneObject(engine, name, canvas);
-        var rect = line.AddComponent<RectTransform>();
+        var rect = line.AddComponent<UiRect>();
         rect.Anchor(0.5f, y);
         rect.Size = new Vector2(1000f, size * 2.6f);
         var text = line.AddComponent<Text>();

@@ -43,7 +43,7 @@ public static class SliderTemplates
         body.UseGravity = false;
         body.Mass = SceneTuning.SliderMass;
         body.Friction = 0f;
-        body.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+        body.RotationLocks = RotationLock.All;
 
         var inset = SceneTuning.LandingSlabInset;
         var slab = block.AddComponent<BoxCollider>();

@@ -23,7 +23,7 @@ public sealed class TowerCuller : Behaviour
         while (_culled < blocks.ChildCount)
         {
             var root = blocks.GetChild(_culled).Owner;
-            if (root.ActiveSelf)
+            if (root.IsSwitchedOn)
             {
                 var top = root.Transform.Position.Y + root.Transform.LocalScale.Y;
                 if (top >= limit || root.GetComponentInChildren<SliderScript>() is not { IsLanded: true }) break;

@@ -105,7 +105,7 @@ public sealed class PlayerController : Behaviour
         local.LocalRotation = rotation;
         local.LocalScale = scale;
         local.LocalPosition = Vector3.Zero;
-        local.SetAsFirstSibling();
+        local.MakeFirstChild();
         model.Layer = Layers.Default;
         foreach (var child in local.Children) SetLayerOfActive(child.Owner, Layers.Default);
         var character = model.GetComponent<Character>();
@@ -143,7 +143,7 @@ public sealed class PlayerController : Behaviour
 
     private static void SetLayerOfActive(SceneObject obj, int layer)
     {
-        if (!obj.ActiveSelf) return;
+        if (!obj.IsSwitchedOn) return;
         obj.Layer = layer;
         foreach (var child in obj.Transform.Children) SetLayerOfActive(child.Owner, layer);
     }

@@ -53,8 +53,8 @@ public static class ProgressionDemoScene
     private static void Build(GameEngine engine, GameServicesScreen openAtEnd)
     {
         BuildManagers(engine);
-        var camera = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>();
+        var camera = new SceneObject(engine, "Camera");
+        camera.AddComponent(new Camera { IsMain = true });
         camera.Transform.Position = new Vector3(0f, 1.2f, 4f);
         camera.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
         new SceneObject(engine, "Light").AddComponent<Light>();
@@ -62,7 +62,7 @@ public static class ProgressionDemoScene
         var canvas = new SceneObject(engine, "Canvas");
         canvas.AddComponent<Canvas>();
         var title = new SceneObject(engine, "Title", canvas);
-        title.AddComponent<RectTransform>().Anchor(0.5f, 0.1f).Size = new Vector2(1000f, 120f);
+        title.AddComponent<UiRect>().Anchor(0.5f, 0.1f).Size = new Vector2(1000f, 120f);
         title.AddComponent<Text>().FontSize = 64f;
         title.AddComponent<TextLocalization>().key = "SelectRole";
 
@@ -76,13 +76,13 @@ public static class ProgressionDemoScene
     private static RewardUIController BuildRewardScreen(GameEngine engine, SceneObject canvas)
     {
         var root = new SceneObject(engine, "RewardUI", canvas);
-        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<UiRect>().Stretch();
         var controller = root.AddComponent<RewardUIController>();
 
         SceneObject Widget(string name, SceneObject parent, Vector2 size, Vector2 offset)
         {
             var o = new SceneObject(engine, name, parent);
-            var rt = o.AddComponent<RectTransform>();
+            var rt = o.AddComponent<UiRect>();
             rt.Size = size;
             rt.Offset = offset;
             return o;

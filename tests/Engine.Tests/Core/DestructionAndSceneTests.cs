@@ -34,7 +34,7 @@ public class DestructionAndSceneTests
         var old = new SceneObject("Old", parent);
         old.Destroy();
         var replacement = new SceneObject("New", parent);
-        replacement.Transform.SetAsFirstSibling();
+        replacement.Transform.MakeFirstChild();
         Assert.Equal("New", parent.Transform.GetChild(0).Owner.Name);
         Assert.Equal(2, parent.Transform.ChildCount);
         h.Step();

@@ -34,7 +34,7 @@ public class TransformTests
 
         child.Transform.SetParent(parent.Transform, keepWorldPlacement: true);
         AssertNear(new Vector3(1, 2, 3), child.Transform.Position);
-        AssertNear(Vector3.One, child.Transform.LossyScale);
+        AssertNear(Vector3.One, child.Transform.WorldScale);
 
         child.Transform.SetParent(null, keepWorldPlacement: true);
         child.Transform.LocalPosition = new Vector3(1, 2, 3);
@@ -46,13 +46,13 @@ public class TransformTests
     }
 
     [Fact]
-    public void Sibling_order_can_be_changed_and_a_cycle_is_refused()
+    public void Child_order_can_be_changed_and_a_cycle_is_refused()
     {
         using var h = new EngineHarness();
         var p = h.Build(() => new SceneObject("P"));
         var a = new SceneObject("A", p);
         var b = new SceneObject("B", p);
-        b.Transform.SetAsFirstSibling();
+        b.Transform.MakeFirstChild();
         Assert.Equal(["B", "A"], p.Transform.Children.Select(c => c.Owner.Name));
         Assert.Throws<InvalidOperationException>(() => p.Transform.SetParent(a.Transform));
     }

@@ -17,9 +17,9 @@ public class PointerPressTests
     {
         return h.Build(() =>
         {
-            var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+            var cam = new SceneObject("Camera");
             cam.Transform.Position = new Vector3(0, 0, -10);
-            cam.AddComponent<Camera>().FieldOfView = 60f;
+            cam.AddComponent(new Camera { IsMain = true, FieldOfView = 60f });
             var near = StaticBox("Near", new Vector3(0, 0, 0), Vector3.One, trigger: true).Owner.AddComponent<ContactLog>();
             var far = StaticBox("Far", new Vector3(0, 0, 5), new Vector3(3, 3, 1)).Owner.AddComponent<ContactLog>();
             var right = StaticBox("Right", new Vector3(4, 0, 0), Vector3.One).Owner.AddComponent<ContactLog>();

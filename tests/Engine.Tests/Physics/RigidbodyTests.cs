@@ -216,7 +216,7 @@ public class RigidbodyTests
         {
             StaticBox("Column", new Vector3(0, -5, 0), new Vector3(2, 10, 2));
             var r = DynamicBox("Box", new Vector3(1f, 1.5f, 0), Vector3.One);
-            r.Constraints = RigidbodyConstraints.FreezeRotation;
+            r.RotationLocks = RotationLock.All;
             return r;
         });
         Assert.False(h.StepUntil(() => TippedOver(rb.Transform), maxSeconds: 2));

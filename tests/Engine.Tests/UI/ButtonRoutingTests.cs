@@ -19,7 +19,7 @@ public class ButtonRoutingTests
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent(new Canvas());
             var b = new SceneObject("Button", canvas);
-            b.AddComponent(new RectTransform { Size = new Vector2(400f, 200f) });
+            b.AddComponent(new UiRect { Size = new Vector2(400f, 200f) });
             b.AddComponent(new Image());
             button = b.AddComponent(new Button());
             button.AddListener(() => clicks.Add("click"));
@@ -83,9 +83,9 @@ public class ButtonRoutingTests
         PressCounter counter = null!;
         h.Build(() =>
         {
-            var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+            var cam = new SceneObject("Camera");
             cam.Transform.Position = new Vector3(0f, 0f, -10f);
-            cam.AddComponent(new Camera());
+            cam.AddComponent(new Camera { IsMain = true });
             var target = new SceneObject("Target");
             target.AddComponent(new BoxCollider { Size = new Vector3(20f, 20f, 1f) });
             counter = target.AddComponent(new PressCounter());

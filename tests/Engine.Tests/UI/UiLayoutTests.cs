@@ -6,22 +6,22 @@ namespace Engine.Tests.UI;
 
 public class UiLayoutTests
 {
-    private static (EngineHarness Harness, RectTransform Corner, RectTransform Bar, RectTransform Child) BuildMenu(Vector2 screen, float match = 0.5f)
+    private static (EngineHarness Harness, UiRect Corner, UiRect Bar, UiRect Child) BuildMenu(Vector2 screen, float match = 0.5f)
     {
         var h = new EngineHarness(screenSize: screen);
-        RectTransform corner = null!, bar = null!, child = null!;
+        UiRect corner = null!, bar = null!, child = null!;
         h.Build(() =>
         {
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent(new Canvas { MatchWidthOrHeight = match });
             var c = new SceneObject("Corner", canvas);
-            corner = c.AddComponent(new RectTransform { AnchorMin = new(1f, 0f), AnchorMax = new(1f, 0f), Pivot = new(1f, 0f), Size = new(200f, 100f), Offset = new(-40f, 40f) });
+            corner = c.AddComponent(new UiRect { AnchorMin = new(1f, 0f), AnchorMax = new(1f, 0f), Pivot = new(1f, 0f), Size = new(200f, 100f), Offset = new(-40f, 40f) });
             c.AddComponent(new Image());
             var b = new SceneObject("Bar", canvas);
-            bar = b.AddComponent(new RectTransform { AnchorMin = new(0f, 1f), AnchorMax = new(1f, 1f), Pivot = new(0.5f, 1f), Size = new(-100f, 300f) });
+            bar = b.AddComponent(new UiRect { AnchorMin = new(0f, 1f), AnchorMax = new(1f, 1f), Pivot = new(0.5f, 1f), Size = new(-100f, 300f) });
             b.AddComponent(new Image());
             var ch = new SceneObject("Child", b);
-            child = ch.AddComponent(new RectTransform().Stretch(50f));
+            child = ch.AddComponent(new UiRect().Stretch(50f));
             ch.AddComponent(new Text { Value = "x" });
         });
         h.Step();

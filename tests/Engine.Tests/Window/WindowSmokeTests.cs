@@ -45,10 +45,10 @@ public class WindowSmokeTests
 
     private static void BuildScene()
     {
-        var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        var cam = new SceneObject("Camera");
         cam.Transform.Position = new Vector3(4f, 5f, -6f);
         cam.Transform.LookAt(new Vector3(0f, 1f, 0f));
-        cam.AddComponent(new Camera { BackgroundColor = Color.FromHex("#8EC9EE") });
+        cam.AddComponent(new Camera { IsMain = true, BackgroundColor = Color.FromHex("#8EC9EE") });
         new SceneObject("Light").AddComponent(new Light()).Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
         for (int i = 0; i < 4; i++)
         {
@@ -59,10 +59,10 @@ public class WindowSmokeTests
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent(new Canvas());
         var title = new SceneObject("Title", canvas);
-        title.AddComponent(new RectTransform { AnchorMin = new(0f, 0f), AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(0f, 300f), Offset = new(0f, 120f) });
+        title.AddComponent(new UiRect { AnchorMin = new(0f, 0f), AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(0f, 300f), Offset = new(0f, 120f) });
         title.AddComponent(new Text { Value = "Hello, Skyhop!\n你好，天空跳跃！", FontSize = 90f, Outline = Color.Black });
         var button = new SceneObject("Button", canvas);
-        button.AddComponent(new RectTransform { AnchorMin = new(0.5f, 1f), AnchorMax = new(0.5f, 1f), Pivot = new(0.5f, 1f), Size = new(500f, 140f), Offset = new(0f, -120f) });
+        button.AddComponent(new UiRect { AnchorMin = new(0.5f, 1f), AnchorMax = new(0.5f, 1f), Pivot = new(0.5f, 1f), Size = new(500f, 140f), Offset = new(0f, -120f) });
         button.AddComponent(new Image { Color = Color.FromHex("#E63946"), CornerRadius = 30f });
         button.AddComponent(new Button());
     }

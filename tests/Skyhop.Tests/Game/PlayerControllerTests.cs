@@ -101,7 +101,7 @@ public class PlayerControllerTests
         StartRun(h);
         h.StepSeconds(0.2);
         var body = PlayerBody;
-        body.Constraints = Engine.Physics.RigidbodyConstraints.FreezeRotationX | Engine.Physics.RigidbodyConstraints.FreezeRotationZ;
+        body.RotationLocks = Engine.Physics.RotationLock.X | Engine.Physics.RotationLock.Z;
         Player.Transform.LocalEulerAngles = new Vector3(x, 90f, z);
         body.Velocity = Vector3.Zero;
 

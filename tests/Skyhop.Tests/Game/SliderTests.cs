@@ -242,7 +242,7 @@ public class SliderTests
             var root = blocks.GetChild(i).Owner;
             var slider = root.GetComponentInChildren<SliderScript>(includeInactive: true)!;
             var farBelow = root.Transform.Position.Y + 1f < top - 40f;
-            Assert.Equal(!farBelow, root.ActiveSelf);
+            Assert.Equal(!farBelow, root.IsSwitchedOn);
             if (!farBelow) Assert.False(slider.GetComponent<Rigidbody>()!.Enabled);
         }
         Assert.Equal(GameState.Playing, Hub.GameState);
@@ -251,7 +251,7 @@ public class SliderTests
 
     private static float Length(SliderScript slider)
     {
-        var scale = slider.Transform.LossyScale;
+        var scale = slider.Transform.WorldScale;
         return Axis(slider).X != 0f ? scale.X : scale.Z;
     }
 }

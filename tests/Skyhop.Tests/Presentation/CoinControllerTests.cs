@@ -65,7 +65,7 @@ public class CoinControllerTests
         coin.GoUp();
         h.StepSeconds(0.25);
         Assert.InRange(coin.Transform.Position.Y, 4f, 7f);
-        Assert.True(h.StepUntil(() => !coin.Owner.ActiveSelf, 1));
+        Assert.True(h.StepUntil(() => !coin.Owner.IsSwitchedOn, 1));
         Assert.True(collider.Enabled);
         Assert.Same(manager.Transform, coin.Transform.Parent);
         Assert.Equal(Vector3.Zero, coin.Transform.Position);

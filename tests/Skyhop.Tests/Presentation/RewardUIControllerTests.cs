@@ -43,9 +43,9 @@ public class RewardUIControllerTests
 
         s.Controller.Reward(10);
         Assert.Equal(10, s.Coins.PendingReward);
-        Assert.False(s.Controller.congratsText!.ActiveSelf);
+        Assert.False(s.Controller.congratsText!.IsSwitchedOn);
         h.StepSeconds(2.2);
-        Assert.False(s.Controller.animatedGiftBox!.Owner.ActiveSelf);
+        Assert.False(s.Controller.animatedGiftBox!.Owner.IsSwitchedOn);
         Assert.True(h.StepUntil(() => s.Controller.rewardText!.Value == "10", 2));
         Assert.Empty(credits);
         Assert.True(h.StepUntil(() => credits.Count > 0, 1));
@@ -53,8 +53,8 @@ public class RewardUIControllerTests
         Assert.Equal(0, s.Coins.PendingReward);
         Assert.Equal(10, ((Engine.Audio.RecordingAudioDevice)h.Engine.Audio).Plays.Count(e => e.ClipName == "tick"));
 
-        Assert.True(h.StepUntil(() => s.Controller.congratsText.ActiveSelf, 1));
-        Assert.True(s.Controller.sunburst!.ActiveSelf);
+        Assert.True(h.StepUntil(() => s.Controller.congratsText.IsSwitchedOn, 1));
+        Assert.True(s.Controller.sunburst!.IsSwitchedOn);
         Assert.True(h.StepUntil(() => !s.Controller.isRewarding, 4));
         Assert.Equal(10, s.Coins.Coins);
         Assert.Equal([10], credits);
@@ -69,11 +69,11 @@ public class RewardUIControllerTests
         h.StepSeconds(1);
         s.Controller.Reward(100);
         s.Controller.Close();
-        Assert.True(s.Controller.Owner.ActiveSelf);
+        Assert.True(s.Controller.Owner.IsSwitchedOn);
         Assert.True(h.StepUntil(() => !s.Controller.isRewarding, 8));
         Assert.Equal(5, s.Coins.Coins);
         s.Controller.Close();
-        Assert.False(s.Controller.Owner.ActiveSelf);
+        Assert.False(s.Controller.Owner.IsSwitchedOn);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class RewardUIControllerTests
         using var h = new EngineHarness();
         var s = Start(h);
         s.Controller.Reward(0);
-        Assert.True(h.StepUntil(() => s.Controller.congratsText!.ActiveSelf, 3));
+        Assert.True(h.StepUntil(() => s.Controller.congratsText!.IsSwitchedOn, 3));
         Assert.Equal(0, s.Coins.Coins);
         Assert.Contains(((Engine.Audio.RecordingAudioDevice)h.Engine.Audio).Plays, e => e.ClipName == "rewarded");
     }

@@ -55,7 +55,7 @@ public class GameServicesOverlayTests
         Assert.True(first >= 0 && second > first);
         Assert.Equal(2, texts.Count(t => System.Text.RegularExpressions.Regex.IsMatch(t, @"^\d{4}-\d\d-\d\d \d\d:\d\d$")));
 
-        var close = services.Overlay!.CloseButton!.Owner.GetComponent<RectTransform>()!.ScreenRect;
+        var close = services.Overlay!.CloseButton!.Owner.GetComponent<UiRect>()!.ScreenRect;
         h.Tap(close.Center);
         Assert.Equal(GameServicesScreen.None, services.OpenScreen);
         Assert.Null(h.Find("GameServicesOverlay"));

@@ -70,7 +70,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             var cam = _cameras[i];
             var blur = cam.GetComponent<BlurEffect>();
-            bool blurred = cam.ClearMode == CameraClearMode.SolidColor && blur is not null && blur.IsActiveAndEnabled;
+            bool blurred = cam.ClearMode == CameraClearMode.SolidColor && blur is not null && blur.IsRunning;
             bool overlaysFollow = false;
             for (int k = i + 1; k < _cameras.Count; k++)
                 if (_cameras[k].ClearMode == CameraClearMode.DepthOnly) overlaysFollow = true;

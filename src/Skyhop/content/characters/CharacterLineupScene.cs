@@ -30,8 +30,8 @@ public static class CharacterLineupScene
             mesh.Color = Color.FromHex("#dfe7ef");
         }
 
-        var camera = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
+        var camera = new SceneObject(engine, "Camera");
+        var cam = camera.AddComponent(new Camera { IsMain = true });
         cam.FieldOfView = 30f;
         camera.Transform.Position = new Vector3(0f, 2.8f, 16f);
         camera.Transform.LookAt(new Vector3(0f, 1.35f, 0f));

@@ -21,10 +21,10 @@ public static class DemoScene
 
     public static void Build(GameEngine engine, bool blurAtStart)
     {
-        var cameraObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cameraObj = new SceneObject("Camera");
         cameraObj.Transform.Position = new Vector3(6f, 7f, -8f);
         cameraObj.Transform.LookAt(new Vector3(0f, 2.5f, 0f));
-        cameraObj.AddComponent(new Camera { FieldOfView = 55f, BackgroundColor = Color.FromHex("#8EC9EE") });
+        cameraObj.AddComponent(new Camera { IsMain = true, FieldOfView = 55f, BackgroundColor = Color.FromHex("#8EC9EE") });
         var blur = cameraObj.AddComponent(new BlurEffect { OnAtStart = blurAtStart });
 
         var lightObj = new SceneObject("Light");
@@ -52,7 +52,7 @@ public static class DemoScene
         var jumper = new SceneObject("Jumper");
         jumper.Transform.Position = new Vector3(0f, 4.2f, 0f);
         jumper.AddComponent(new BoxCollider { Size = new Vector3(0.7f) });
-        jumper.AddComponent(new Rigidbody { FreezeRotationX = true, FreezeRotationZ = true });
+        jumper.AddComponent(new Rigidbody { RotationLocks = RotationLock.X | RotationLock.Z });
         jumper.AddComponent(new DemoJumper());
         var model = new SceneObject("Model", jumper);
         model.AddComponent(new MeshRenderer { Color = Color.FromHex("#FF9F1C"), Size = new Vector3(0.7f) });
@@ -95,7 +95,7 @@ public static class DemoScene
         canvasObj.AddComponent(new Canvas());
 
         var title = new SceneObject("Title", canvasObj);
-        title.AddComponent(new RectTransform { AnchorMin = new Vector2(0f, 0f), AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(0f, 300f), Offset = new Vector2(0f, 90f) });
+        title.AddComponent(new UiRect { AnchorMin = new Vector2(0f, 0f), AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(0f, 300f), Offset = new Vector2(0f, 90f) });
         title.AddComponent(new Text
         {
             Value = "Hello, Skyhop!\n你好，天空跳跃！",
@@ -108,15 +108,15 @@ public static class DemoScene
         title.AddComponent(new Animator().AddState("Pulse", AnimationClip.Pulse(0.05f, 1.6f)));
 
         var hint = new SceneObject("Hint", canvasObj);
-        hint.AddComponent(new RectTransform { AnchorMin = new Vector2(0f, 0f), AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(0f, 80f), Offset = new Vector2(0f, 420f) });
+        hint.AddComponent(new UiRect { AnchorMin = new Vector2(0f, 0f), AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(0f, 80f), Offset = new Vector2(0f, 420f) });
         hint.AddComponent(new Text { Value = "Space or click to jump · 点击或按空格跳跃", FontSize = 48f, Color = Color.FromHex("#1D3557"), Shadow = new Color(1f, 1f, 1f, 0.6f), ShadowOffset = new Vector2(3f, 3f) });
 
         var buttonObj = new SceneObject("Blur Button", canvasObj);
-        buttonObj.AddComponent(new RectTransform { AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(560f, 150f), Offset = new Vector2(0f, -120f) });
+        buttonObj.AddComponent(new UiRect { AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(560f, 150f), Offset = new Vector2(0f, -120f) });
         buttonObj.AddComponent(new Image { Color = Color.FromHex("#E63946"), CornerRadius = 40f });
         var button = buttonObj.AddComponent(new Button());
         var label = new SceneObject("Label", buttonObj);
-        label.AddComponent(new RectTransform().Stretch());
+        label.AddComponent(new UiRect().Stretch());
         var labelText = label.AddComponent(new Text { FontSize = 60f, Color = Color.White });
         void Refresh() => labelText.Value = blur.Enabled ? "Blur: ON  模糊" : "Blur: OFF  模糊";
         button.AddListener(() =>

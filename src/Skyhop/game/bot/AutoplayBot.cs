@@ -151,7 +151,7 @@ public sealed class AutoplayBot : Behaviour
         var dt = Engine.Time.FixedDeltaTime;
         var along = Vector3.Dot(slider.Transform.Position - player.Transform.Position, axis);
         // A block already at the character is being stood on or is pushing it: a jump helps neither.
-        var scale = slider.Transform.LossyScale;
+        var scale = slider.Transform.WorldScale;
         var halfLength = 0.5f * (axis.X != 0f ? scale.X : scale.Z);
         if (along > -halfLength - 0.3f) return false;
         var steps = FlightSteps(player.characterJumpSpeed, Engine.Physics.Gravity.Y, dt, slider.Transform.Position.Y - player.Transform.Position.Y);

@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// The object's local position (X, Y, reference pixels) moves and its local scale (X, Y) scales
 /// the widget about its pivot, so animations work on widgets as on models.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class UiRect : Component
 {
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
@@ -19,14 +19,14 @@ public sealed class RectTransform : Component
     public Vector2 Offset { get; set; }
 
     /// <summary>Both anchors at one point of the parent (fractions), pivot there too.</summary>
-    public RectTransform Anchor(float x, float y)
+    public UiRect Anchor(float x, float y)
     {
         AnchorMin = AnchorMax = Pivot = new Vector2(x, y);
         return this;
     }
 
     /// <summary>Fills the parent, inset by a margin in reference pixels.</summary>
-    public RectTransform Stretch(float margin = 0f)
+    public UiRect Stretch(float margin = 0f)
     {
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
