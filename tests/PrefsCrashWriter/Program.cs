@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Platform;
+using Engine.Host;
 
 // Usage: PrefsCrashWriter FILE. Saves ever-changing preferences until the process is killed.
 var log = new Logger { WriteToStderr = false };

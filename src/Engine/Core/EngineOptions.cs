@@ -10,6 +10,9 @@ public sealed class EngineOptions
 
     public string? ShippedDataFolder { get; set; }
 
+    /// <summary>Name of the log file in <see cref="UserDataFolder"/>.</summary>
+    public string LogFileName { get; set; } = "game.log";
+
     public int? Seed { get; set; }
 
     /// <summary>Overrides the system language ("zh", "en").</summary>

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Physics;
-using Engine.Platform;
+using Engine.Host;
 using Engine.UI;
 
 namespace Engine;
 
 /// <summary>
-/// One running game: its objects, time, random numbers, log, scenes, preferences, platform
+/// One running game: its objects, time, random numbers, log, scenes, preferences, host
 /// services, input, physics and UI routing. <see cref="RunFrame"/> runs one frame in the order
 /// written in docs/engine.md. Static facades forward to <see cref="Current"/>, the engine of this thread.
 /// </summary>
@@ -38,10 +38,10 @@ public sealed class GameEngine : IDisposable
         if (userData is not null)
         {
             Directory.CreateDirectory(userData);
-            Log.OpenFile(Path.Combine(userData, "skyhop.log"));
+            Log.OpenFile(Path.Combine(userData, options.LogFileName));
         }
-        Platform = new PlatformServices(this, userData ?? Path.GetTempPath(), options.ShippedDataFolder ?? DataFolders.ShippedDataFolder);
-        if (options.Language is { } lang) Platform.SystemLanguage = lang;
+        Host = new HostServices(this, userData ?? Path.GetTempPath(), options.ShippedDataFolder ?? DataFolders.ShippedDataFolder);
+        if (options.Language is { } lang) Host.SystemLanguage = lang;
         Preferences = new PreferencesStore(userData is null ? null : Path.Combine(userData, "prefs.json"), Log);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
@@ -62,7 +62,7 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
     public ResourceRegistry Resources { get; } = new();
     public PreferencesStore Preferences { get; }
-    public PlatformServices Platform { get; }
+    public HostServices Host { get; }
     public InputState Input { get; } = new();
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }

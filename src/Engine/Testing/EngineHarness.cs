@@ -22,7 +22,7 @@ public sealed class EngineHarness : IDisposable
     {
         foreach (var reset in ClassStateResets) reset();
         _ownsDataFolder = dataFolder is null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "skyhop-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend(frameSeconds, screenSize);
         Engine = new GameEngine(new EngineOptions
         {
@@ -34,8 +34,8 @@ public sealed class EngineHarness : IDisposable
             LogToStderr = false,
             LogLevel = LogLevel.Debug,
         });
-        Engine.Platform.UrlOpener = _ => { };
-        Engine.Platform.NetworkReachableOverride = true;
+        Engine.Host.UrlOpener = _ => { };
+        Engine.Host.NetworkReachableOverride = true;
     }
 
     public GameEngine Engine { get; }

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Engine;
-using Engine.Platform;
+using Engine.Host;
 
 namespace Platform.Social;
 
@@ -13,9 +13,6 @@ namespace Platform.Social;
 public sealed class LocalGameServices
 {
     public const string StateFileName = "game-services.json";
-
-    /// <summary>Setting that makes sign-in fail ("fail"), for trying the signed-out paths.</summary>
-    public const string SignInEnvironmentVariable = "SKYHOP_GAME_SERVICES_SIGN_IN";
 
     public const int MaxScoresKept = 10;
 
@@ -35,8 +32,7 @@ public sealed class LocalGameServices
     private LocalGameServices(GameEngine engine)
     {
         _engine = engine;
-        StatePath = Path.Combine(engine.Platform.UserDataFolder, StateFileName);
-        SignInSucceeds = !string.Equals(Environment.GetEnvironmentVariable(SignInEnvironmentVariable), "fail", StringComparison.OrdinalIgnoreCase);
+        StatePath = Path.Combine(engine.Host.UserDataFolder, StateFileName);
         LocalUser = new LocalUser(this, string.IsNullOrEmpty(Environment.UserName) ? "Player" : Environment.UserName);
         State = LoadState();
     }
@@ -46,14 +42,14 @@ public sealed class LocalGameServices
 
     public LocalUser LocalUser { get; }
 
-    /// <summary>Whether the next sign-in succeeds; false when the setting asks for failure.</summary>
-    public bool SignInSucceeds { get; set; }
+    /// <summary>Whether the next sign-in succeeds; the game turns it off to try the signed-out paths.</summary>
+    public bool SignInSucceeds { get; set; } = true;
 
     public string StatePath { get; }
 
     public GameServicesState State { get; }
 
-    public GameServicesCatalog Catalog => _catalog ??= GameServicesCatalog.Load(Path.Combine(_engine.Platform.ShippedDataFolder, GameServicesCatalog.FileName), _engine.Log);
+    public GameServicesCatalog Catalog => _catalog ??= GameServicesCatalog.Load(Path.Combine(_engine.Host.ShippedDataFolder, GameServicesCatalog.FileName), _engine.Log);
 
     /// <summary>The in-window screen that is open, if any.</summary>
     public GameServicesScreen OpenScreen { get; private set; } = GameServicesScreen.None;

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Backends.Headless;
-using Engine.Platform;
+using Engine.Host;
+using Platform.Social;
 
 namespace Skyhop.App;
 
@@ -20,10 +21,12 @@ public sealed class GameRunner
         using var engine = new GameEngine(new EngineOptions
         {
             Backend = backend,
-            UserDataFolder = DataFolders.ResolveUserDataFolder(_options.DataDir),
+            UserDataFolder = GameIdentity.ResolveDataFolder(_options.DataDir),
+            LogFileName = GameIdentity.LogFileName,
             Seed = _options.Seed,
             Language = _options.Language,
         });
+        LocalGameServices.Of(engine).SignInSucceeds = GameIdentity.SignInAllowed();
         SceneCatalog.RegisterAll(engine);
         Content.Demo.DemoScene.Register(engine, _options.Blur);
         if (!engine.Scenes.Has(_options.Scene))
@@ -35,7 +38,7 @@ public sealed class GameRunner
         using var stopOnSignal = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; engine.Quit(); });
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; engine.Quit(); };
 
-        engine.Log.Info($"Skyhop {engine.Platform.AppVersion} ({(backend.IsHeadless ? "headless" : "window")}), data in {engine.Platform.UserDataFolder}");
+        engine.Log.Info($"Skyhop {engine.Host.AppVersion} ({(backend.IsHeadless ? "headless" : "window")}), data in {engine.Host.UserDataFolder}");
         engine.Scenes.LoadNow(_options.Scene);
         var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower) : null;
 
@@ -65,6 +68,8 @@ public sealed class GameRunner
         if (_options.Headless) return new HeadlessBackend();
         return new Engine.Backends.Raylib.RaylibBackend(new Engine.Backends.Raylib.RaylibBackendOptions
         {
+            Title = GameIdentity.Title,
+            FontFile = GameIdentity.FontFile,
             ScreenshotPath = _options.ScreenshotPath,
             PhysicsDebug = _options.PhysicsDebug,
         });

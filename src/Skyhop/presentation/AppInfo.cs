@@ -31,7 +31,7 @@ public class AppInfo : Behaviour
         if (!Tovak.AppLifetime.Claim(Instance, this)) return;
         Instance = this;
         if (!string.IsNullOrEmpty(dataFile))
-            AppInfoFile.Apply(this, Path.Combine(Engine.Platform.ShippedDataFolder, dataFile), Engine.Log);
+            AppInfoFile.Apply(this, Path.Combine(Engine.Host.ShippedDataFolder, dataFile), Engine.Log);
     }
 
     protected override void OnStarted()

@@ -15,7 +15,7 @@ public class LocalizationManager : SingletonClass<LocalizationManager>
     /// <summary>Chinese for any Chinese system language (Simplified or Traditional), English otherwise.</summary>
     public void Auto()
     {
-        string language = GameEngine.CurrentOrNull?.Platform.SystemLanguage ?? System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        string language = GameEngine.CurrentOrNull?.Host.SystemLanguage ?? System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
         ChangeLangue(IsChinese(language) ? LangueType.CHINESE : LangueType.ENGLISH);
     }
 

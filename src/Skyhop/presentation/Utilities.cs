@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
-using Engine.Platform;
+using Engine.Host;
 
 namespace Tovak;
 
@@ -35,10 +35,10 @@ public static class Utilities
     {
         var info = AppInfo.Instance;
         if (!info.IsAlive()) return;
-        switch (Engine.Platform.Platform)
+        switch (Engine.Host.Kind)
         {
-            case RuntimePlatform.Android: OpenUrl(info.PLAYSTORE_LINK); break;
-            case RuntimePlatform.IPhone: OpenUrl(info.APPSTORE_LINK); break;
+            case HostKind.Android: OpenUrl(info.PLAYSTORE_LINK); break;
+            case HostKind.IPhone: OpenUrl(info.APPSTORE_LINK); break;
         }
     }
 
@@ -46,10 +46,10 @@ public static class Utilities
     {
         var info = AppInfo.Instance;
         if (!info.IsAlive()) return;
-        switch (Engine.Platform.Platform)
+        switch (Engine.Host.Kind)
         {
-            case RuntimePlatform.Android: OpenUrl(info.PLAYSTORE_HOMEPAGE); break;
-            case RuntimePlatform.IPhone: OpenUrl(info.APPSTORE_HOMEPAGE); break;
+            case HostKind.Android: OpenUrl(info.PLAYSTORE_HOMEPAGE); break;
+            case HostKind.IPhone: OpenUrl(info.APPSTORE_HOMEPAGE); break;
         }
     }
 
@@ -67,7 +67,7 @@ public static class Utilities
     {
         var info = AppInfo.Instance;
         if (!info.IsAlive()) return;
-        string subject = EscapeURL(info.APP_NAME + " [" + Engine.Platform.AppVersion + "] Support");
+        string subject = EscapeURL(info.APP_NAME + " [" + Engine.Host.AppVersion + "] Support");
         string body = EscapeURL("");
         OpenUrl("mailto:" + info.SUPPORT_EMAIL + "?subject=" + subject + "&body=" + body);
     }
@@ -75,7 +75,7 @@ public static class Utilities
     public static void GoToScene(string sceneName) => Engine.Scenes.Load(sceneName);
 
     /// <summary>Percent-encodes as UTF-8 with spaces as %20 (mail clients show "+" literally).</summary>
-    public static string EscapeURL(string url) => PlatformServices.EscapeUrl(url).Replace("+", "%20");
+    public static string EscapeURL(string url) => HostServices.EscapeUrl(url).Replace("+", "%20");
 
     /// <summary>A uniformly shuffled 0 … length−1 (forward Fisher–Yates).</summary>
     public static int[] GenerateShuffleIndices(int length)
@@ -184,7 +184,7 @@ public static class Utilities
 
     private static GameEngine Engine => GameEngine.Current;
 
-    private static void OpenUrl(string url) => Engine.Platform.OpenUrl(url);
+    private static void OpenUrl(string url) => Engine.Host.OpenUrl(url);
 
     internal static void ResetClassState()
     {

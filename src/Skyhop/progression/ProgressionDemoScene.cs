@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Platform;
+using Engine.Host;
 using Engine.Rendering;
 using Engine.UI;
 using Platform.Social;
@@ -27,8 +27,8 @@ public static class ProgressionDemoScene
     /// </summary>
     private static void BuildUnlessPlayersSave(GameEngine engine, string sceneName, GameServicesScreen openAtEnd)
     {
-        string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(engine.Platform.UserDataFolder));
-        string playersSave = Path.TrimEndingDirectorySeparator(DataFolders.ResolveUserDataFolder(null));
+        string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(engine.Host.UserDataFolder));
+        string playersSave = Path.TrimEndingDirectorySeparator(Skyhop.App.GameIdentity.ResolveDataFolder(null));
         if (string.Equals(folder, playersSave, StringComparison.Ordinal))
         {
             engine.Log.Error($"scene {sceneName} not run: it would change the player's save in {folder}; give it a folder of its own: --data-dir \"$(mktemp -d)\"");

@@ -21,7 +21,7 @@ public class WindowSmokeTests
     {
         var shot = Path.Combine(Path.GetTempPath(), $"skyhop-smoke-{Guid.NewGuid():N}.png");
         var assets = Path.Combine(RepoRoot(), "src", "Skyhop", "Assets");
-        var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, AssetsFolder = assets, NoAudio = true });
+        var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, AssetsFolder = assets, FontFile = "fonts/SkyhopUI.otf", NoAudio = true });
         using (var engine = new GameEngine(new EngineOptions { Backend = backend, LogToStderr = false }))
         {
             engine.Build(() => BuildScene());

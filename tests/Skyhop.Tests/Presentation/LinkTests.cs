@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Platform;
+using Engine.Host;
 using Engine.Testing;
 using Tovak;
 
@@ -32,10 +32,10 @@ public class LinkTests
     public void ContactUs_opens_the_support_mail_with_an_escaped_subject()
     {
         using var h = new EngineHarness();
-        h.Engine.Platform.AppVersion = "1.2";
+        h.Engine.Host.AppVersion = "1.2";
         StartAppInfo(h, a => { a.APP_NAME = "Sky Hop"; a.SUPPORT_EMAIL = "help@example.com"; });
         Utilities.ContactUs();
-        Assert.Equal("mailto:help@example.com?subject=Sky%20Hop%20%5b1.2%5d%20Support&body=", h.Engine.Platform.OpenedUrls.Single());
+        Assert.Equal("mailto:help@example.com?subject=Sky%20Hop%20%5b1.2%5d%20Support&body=", h.Engine.Host.OpenedUrls.Single());
     }
 
     [Fact]
@@ -47,11 +47,11 @@ public class LinkTests
         Utilities.ShowMoreGames();
         Utilities.OpenFacebookPage();
         Utilities.OpenTwitterPage();
-        Assert.Equal(["https://facebook.com/fbpage", "https://twitter.com/tw"], h.Engine.Platform.OpenedUrls);
+        Assert.Equal(["https://facebook.com/fbpage", "https://twitter.com/tw"], h.Engine.Host.OpenedUrls);
 
-        h.Engine.Platform.Platform = RuntimePlatform.Android;
+        h.Engine.Host.Kind = HostKind.Android;
         Utilities.RateApp();
-        Assert.Equal("market://details?id=com.example.game", h.Engine.Platform.OpenedUrls[^1]);
+        Assert.Equal("market://details?id=com.example.game", h.Engine.Host.OpenedUrls[^1]);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class LinkTests
         h.LoadScene("Again", _ => { });
         h.Step();
         Utilities.OpenFacebookPage();
-        Assert.Equal(["https://facebook.com/", "https://facebook.com/fbpage"], h.Engine.Platform.OpenedUrls);
+        Assert.Equal(["https://facebook.com/", "https://facebook.com/fbpage"], h.Engine.Host.OpenedUrls);
         Assert.Equal("https://play.google.com/store/apps/details?id=[YOUR_BUNDLE_ID]", info.PLAYSTORE_SHARE_LINK);
     }
 

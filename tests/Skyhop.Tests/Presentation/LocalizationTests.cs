@@ -22,7 +22,7 @@ public class LocalizationTests
     {
         using var h = new EngineHarness(language: "en");
         var first = LocalizationManager.Instance.GetLanueTextKey();
-        h.Engine.Platform.SystemLanguage = "zh";
+        h.Engine.Host.SystemLanguage = "zh";
         Assert.Same(first, LocalizationManager.Instance.GetLanueTextKey());
         LocalizationManager.Instance.ChangeLangue(LangueType.CHINESE);
         Assert.Equal("最高", LocalizationManager.Instance.GetLanueTextKey().BestScore);

@@ -29,8 +29,8 @@ public class ProgressionDemoTests
     public void In_the_players_own_data_folder_the_tour_refuses_and_changes_nothing(string scene)
     {
         var dir = Path.Combine(Path.GetTempPath(), "skyhop-save-" + Guid.NewGuid().ToString("N"));
-        var before = Environment.GetEnvironmentVariable(Engine.Platform.DataFolders.EnvironmentVariable);
-        Environment.SetEnvironmentVariable(Engine.Platform.DataFolders.EnvironmentVariable, dir);
+        var before = Environment.GetEnvironmentVariable(Skyhop.App.GameIdentity.DataFolderVariable);
+        Environment.SetEnvironmentVariable(Skyhop.App.GameIdentity.DataFolderVariable, dir);
         try
         {
             using (var h = new EngineHarness(dir + Path.DirectorySeparatorChar, shippedDataFolder: Social.ShippedData.Folder))
@@ -52,7 +52,7 @@ public class ProgressionDemoTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable(Engine.Platform.DataFolders.EnvironmentVariable, before);
+            Environment.SetEnvironmentVariable(Skyhop.App.GameIdentity.DataFolderVariable, before);
             Directory.Delete(dir, true);
         }
     }

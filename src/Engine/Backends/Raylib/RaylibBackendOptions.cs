@@ -5,7 +5,7 @@ public sealed class RaylibBackendOptions
 {
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
-    public string Title { get; set; } = "Skyhop";
+    public string Title { get; set; } = "Game";
     public bool Resizable { get; set; } = true;
 
     /// <summary>Saves the last drawn frame as PNG here when the backend closes.</summary>
@@ -14,8 +14,8 @@ public sealed class RaylibBackendOptions
     /// <summary>The game's Assets folder (fonts, sounds, images); defaults to the one beside the executable.</summary>
     public string AssetsFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Assets");
 
-    /// <summary>The UI font, relative to <see cref="AssetsFolder"/>; its character list sits beside it as chars.txt.</summary>
-    public string FontFile { get; set; } = "fonts/SkyhopUI.otf";
+    /// <summary>The UI font, relative to <see cref="AssetsFolder"/>; its character list sits beside it as chars.txt. Null draws with the built-in font.</summary>
+    public string? FontFile { get; set; }
 
     /// <summary>Pixel size the font's glyphs are rasterised at (larger text is scaled smoothly).</summary>
     public int FontRasterSize { get; set; } = 64;

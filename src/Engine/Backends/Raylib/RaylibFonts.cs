@@ -14,10 +14,10 @@ internal sealed class RaylibFonts : IDisposable
     private readonly Dictionary<string, Font> _fonts = new();
     private readonly GameEngine _engine;
     private readonly string _assets;
-    private readonly string _defaultFile;
+    private readonly string? _defaultFile;
     private readonly int _rasterSize;
 
-    public RaylibFonts(GameEngine engine, string assetsFolder, string defaultFile, int rasterSize)
+    public RaylibFonts(GameEngine engine, string assetsFolder, string? defaultFile, int rasterSize)
     {
         _engine = engine;
         _assets = assetsFolder;
@@ -28,6 +28,7 @@ internal sealed class RaylibFonts : IDisposable
     public Font Get(string? file)
     {
         file ??= _defaultFile;
+        if (file is null) return GetFontDefault();
         if (_fonts.TryGetValue(file, out var font)) return font;
         font = Load(Path.Combine(_assets, file));
         _fonts[file] = font;

@@ -4,19 +4,19 @@ using System.Net.NetworkInformation;
 using System.Reflection;
 using System.Text;
 
-namespace Engine.Platform;
+namespace Engine.Host;
 
 /// <summary>
-/// What a phone would provide: system language, platform, app version, data folders, network
+/// What the machine the game runs on provides: system language, kind of host, app version, data folders, network
 /// reachability, opening URLs, URL escaping and reading shipped data files.
 /// </summary>
-public sealed class PlatformServices
+public sealed class HostServices
 {
     // Web pages, mail, and the two phone stores' own apps; nothing that names a local file or script.
     private static readonly string[] OpenableSchemes = ["http", "https", "mailto", "market", "itms-apps"];
     private readonly GameEngine _engine;
 
-    internal PlatformServices(GameEngine engine, string userDataFolder, string shippedDataFolder)
+    internal HostServices(GameEngine engine, string userDataFolder, string shippedDataFolder)
     {
         _engine = engine;
         UserDataFolder = userDataFolder;
@@ -25,14 +25,14 @@ public sealed class PlatformServices
         SystemLanguage = string.IsNullOrEmpty(culture.TwoLetterISOLanguageName) || culture.TwoLetterISOLanguageName == "iv"
             ? "en"
             : culture.TwoLetterISOLanguageName;
-        AppVersion = (Assembly.GetEntryAssembly() ?? typeof(PlatformServices).Assembly)
+        AppVersion = (Assembly.GetEntryAssembly() ?? typeof(HostServices).Assembly)
             .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
     }
 
     /// <summary>Two-letter language code of the system ("zh", "en", ...); --lang overrides it.</summary>
     public string SystemLanguage { get; set; }
 
-    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+    public HostKind Kind { get; set; } = HostKind.Desktop;
 
     public string AppVersion { get; set; }
 

@@ -1,9 +1,9 @@
-using Engine.Platform;
+using Engine.Host;
 using Engine.Testing;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Tests.Host;
 
-public class PlatformServicesTests
+public class HostServicesTests
 {
     [Theory]
     [InlineData("Skyhop support", "Skyhop+support")]
@@ -11,7 +11,7 @@ public class PlatformServicesTests
     [InlineData("跳", "%e8%b7%b3")]
     [InlineData("v1.0-beta_2*", "v1.0-beta_2*")]
     public void Urls_are_escaped_as_utf8_with_space_as_plus(string text, string escaped) =>
-        Assert.Equal(escaped, PlatformServices.EscapeUrl(text));
+        Assert.Equal(escaped, HostServices.EscapeUrl(text));
 
     [Theory]
     [InlineData("https://example.org/app", true)]
@@ -23,8 +23,8 @@ public class PlatformServicesTests
     public void Only_web_mail_and_store_links_are_opened(string url, bool opened)
     {
         using var h = new EngineHarness();
-        Assert.Equal(opened, h.Engine.Platform.OpenUrl(url));
-        Assert.Equal(opened, h.Engine.Platform.OpenedUrls.Contains(url));
+        Assert.Equal(opened, h.Engine.Host.OpenUrl(url));
+        Assert.Equal(opened, h.Engine.Host.OpenedUrls.Contains(url));
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class PlatformServicesTests
         var mainThread = Environment.CurrentManagedThreadId;
         var results = new Dictionary<string, (DataFileResult Result, int Thread)>();
         foreach (var path in new[] { "/AdIDText/AndroidAdID.json", "missing.json", "../outside.json" })
-            h.Engine.Platform.ReadDataFileAsync(path, r => results[path] = (r, Environment.CurrentManagedThreadId));
+            h.Engine.Host.ReadDataFileAsync(path, r => results[path] = (r, Environment.CurrentManagedThreadId));
         Assert.Empty(results);
         // The reads run on worker threads: wait in wall-clock time, a frame at a time.
         var deadline = DateTime.UtcNow.AddSeconds(10);
@@ -58,7 +58,7 @@ public class PlatformServicesTests
     public void The_language_can_be_overridden_and_the_desktop_is_neither_phone_platform()
     {
         using var h = new EngineHarness(language: "zh");
-        Assert.Equal("zh", h.Engine.Platform.SystemLanguage);
-        Assert.Equal(RuntimePlatform.Desktop, h.Engine.Platform.Platform);
+        Assert.Equal("zh", h.Engine.Host.SystemLanguage);
+        Assert.Equal(HostKind.Desktop, h.Engine.Host.Kind);
     }
 }

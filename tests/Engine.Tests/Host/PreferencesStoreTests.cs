@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Engine.Platform;
+using Engine.Host;
 using Engine.Testing;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Tests.Host;
 
 public class PreferencesStoreTests
 {

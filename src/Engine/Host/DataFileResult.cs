@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.Host;
 
 /// <summary>The outcome of reading a shipped data file: its text, or why it could not be read.</summary>
 public readonly record struct DataFileResult(string? Text, string? Error)

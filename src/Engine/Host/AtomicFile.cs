@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.Host;
 
 /// <summary>Writes a whole file so that a crash leaves either the old or the new content, never half.</summary>
 public static class AtomicFile

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Engine.Platform;
+namespace Engine.Host;
 
 /// <summary>
 /// Int, float and string values by key, kept in a JSON file. Writes mark the store dirty; the

@@ -1,0 +1,33 @@
+using Engine.Host;
+
+namespace Skyhop.App;
+
+/// <summary>
+/// The names that make this executable Skyhop to the engine and the desktop services: window
+/// title, font, log file, data folder and the settings read from the environment.
+/// </summary>
+public static class GameIdentity
+{
+    public const string Title = "Skyhop";
+
+    /// <summary>Relative to the Assets folder; its character list sits beside it as chars.txt.</summary>
+    public const string FontFile = "fonts/SkyhopUI.otf";
+
+    public const string LogFileName = "skyhop.log";
+
+    /// <summary>Folder name under the XDG data home when neither --data-dir nor the variable is given.</summary>
+    public const string DataFolderName = "skyhop";
+
+    public const string DataFolderVariable = "SKYHOP_DATA_DIR";
+
+    /// <summary>Set to "fail" to make game-services sign-in fail, for trying the signed-out paths.</summary>
+    public const string SignInVariable = "SKYHOP_GAME_SERVICES_SIGN_IN";
+
+    /// <summary>The player's data folder: --data-dir, else $SKYHOP_DATA_DIR, else ~/.local/share/skyhop.</summary>
+    public static string ResolveDataFolder(string? commandLineOption) =>
+        DataFolders.ResolveUserDataFolder(commandLineOption, DataFolderVariable, DataFolderName);
+
+    /// <summary>True unless the environment asks game-services sign-in to fail.</summary>
+    public static bool SignInAllowed() =>
+        !string.Equals(Environment.GetEnvironmentVariable(SignInVariable), "fail", StringComparison.OrdinalIgnoreCase);
+}
