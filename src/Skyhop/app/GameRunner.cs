@@ -28,7 +28,7 @@ public sealed class GameRunner
         });
         LocalGameServices.Of(engine).SignInSucceeds = GameIdentity.SignInAllowed();
         SceneCatalog.RegisterAll(engine);
-        Content.Demo.DemoScene.Register(engine, _options.Blur);
+        Demo.DemoScene.Register(engine, _options.Blur);
         if (!engine.Scenes.Has(_options.Scene))
         {
             Console.Error.WriteLine($"--scene: no scene named '{_options.Scene}'");

@@ -1,4 +1,5 @@
 using Engine;
+using Skyhop.Demo;
 
 namespace Skyhop.App;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Skyhop.Content.Characters;
 using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;

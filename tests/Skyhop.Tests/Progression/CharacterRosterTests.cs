@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.Testing;
+using Skyhop.Content.Characters;
 
 namespace Skyhop.Tests.Progression;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
+namespace Skyhop.Content.Characters;
+
 /// <summary>
 /// The eight characters, in roster order. The first is free; prices rise so that the second is
 /// affordable after a first daily reward and a few runs, and the last only after many.

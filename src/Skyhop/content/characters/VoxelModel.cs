@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
+namespace Skyhop.Content.Characters;
+
 /// <summary>Builds blocky character models from primitive meshes, one child object per part.</summary>
 public sealed class VoxelModel
 {

@@ -4,6 +4,8 @@ using Engine;
 using Platform.Social;
 using Tovak;
 
+namespace Skyhop.Demo;
+
 /// <summary>
 /// A scripted tour of the progression services for headless runs and screenshots: sign-in, a run
 /// that reaches the first achievement, the daily reward through the reward screen, a purchase, and

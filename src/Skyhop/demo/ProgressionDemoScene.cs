@@ -1,11 +1,14 @@
 using System.Numerics;
 using Engine;
+using Skyhop.Content.Characters;
 using Engine.Animation;
 using Engine.Host;
 using Engine.Rendering;
 using Engine.UI;
 using Platform.Social;
 using Tovak;
+
+namespace Skyhop.Demo;
 
 /// <summary>The scenes of the progression tour: plain, and ending on the achievements or the leaderboard screen.</summary>
 public static class ProgressionDemoScene

@@ -5,7 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Skyhop.Content.Demo;
+namespace Skyhop.Demo;
 
 /// <summary>
 /// A scene to check the window backend by eye: a lit tower of boxes, a box that jumps on Space or

@@ -2,8 +2,6 @@ using Engine;
 using Engine.Animation;
 using Engine.Physics;
 
-namespace Skyhop.Content;
-
 /// <summary>
 /// On a slider: once the block has landed and its landing animation has played, its rigid body and
 /// animator are switched off, so the block stays in the tower as plain static colliders. Resting

@@ -5,8 +5,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Tovak;
 
-namespace Skyhop.Content;
-
 /// <summary>
 /// A stand-in for the screens: the start text with the best score before a run, the score during
 /// it, and after a death the score and best with a tap to play again.

@@ -1,6 +1,7 @@
 using Engine.Testing;
+using Skyhop.Demo;
 
-namespace Skyhop.Tests.Progression;
+namespace Skyhop.Tests.Demo;
 
 public class ProgressionDemoTests
 {

@@ -4,7 +4,7 @@ using Engine.Animation;
 using Engine.Input;
 using Engine.Physics;
 
-namespace Skyhop.Content.Demo;
+namespace Skyhop.Demo;
 
 /// <summary>The demo's dynamic box: jumps on Space or on a click that no button took.</summary>
 public sealed class DemoJumper : Behaviour

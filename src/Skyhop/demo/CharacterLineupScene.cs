@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
+using Skyhop.Content.Characters;
 using Engine.Rendering;
+
+namespace Skyhop.Demo;
 
 /// <summary>The eight characters side by side, turned a little toward the light, for screenshots.</summary>
 public static class CharacterLineupScene
