@@ -45,6 +45,7 @@ public sealed class GameEngine : IDisposable
         Preferences = new PreferencesStore(userData is null ? null : Path.Combine(userData, "prefs.json"), Log);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Router = new InputRouter(this);
         Backend.Start(this);
         Audio = Backend is Audio.IAudioBackend withAudio ? withAudio.CreateAudioDevice(this) : new Audio.RecordingAudioDevice(this);
     }
@@ -64,6 +65,9 @@ public sealed class GameEngine : IDisposable
     public PreferencesStore Preferences { get; }
     public HostServices Host { get; }
     public InputState Input { get; } = new();
+
+    /// <summary>Where this frame's press went: widgets, then colliders; the keyboard's tap.</summary>
+    public InputRouter Router { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
 
@@ -189,11 +193,8 @@ public sealed class GameEngine : IDisposable
         }
         Time.InPhysicsStep = false;
 
-        // 3. Pointer press on a collider unless a widget took it; the keyboard's tap presses the centre.
-        Input.PointerTakenByUi = Ui.CapturePointer(Input);
-        if (Input.PointerDown && !Input.PointerTakenByUi) Physics.RoutePointerPress(Input.PointerPosition);
-        else if (Input.TapKeyDown && !Input.PointerDown && !Ui.TakesPoint(ScreenSize / 2f)) Physics.RoutePointerPress(ScreenSize / 2f);
-        Ui.DispatchClicks(Input);
+        // 3. Pointer: a widget first, else the collider under it; the keyboard's tap presses the centre.
+        Router.Route();
 
         // 4. "started" for behaviours created since step 1; frame update.
         Lifecycle.RunPendingStarts();

@@ -17,22 +17,15 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public bool PointerUp { get; private set; }
 
-    /// <summary>Set in the pointer phase when a UI widget took the pointer press.</summary>
-    public bool PointerTakenByUi { get; internal set; }
-
     public bool IsKeyDown(Key key) => _down.Contains(key);
     public bool IsKeyHeld(Key key) => _held.Contains(key);
     public bool IsKeyUp(Key key) => _up.Contains(key);
-
-    /// <summary>Space, Enter or Up went down this frame: the keyboard's tap.</summary>
-    public bool TapKeyDown => _down.Contains(Key.Space) || _down.Contains(Key.Enter) || _down.Contains(Key.Up);
 
     /// <summary>Called by the frame loop before the backend feeds the new frame's input.</summary>
     internal void BeginFrame()
     {
         PointerDown = false;
         PointerUp = false;
-        PointerTakenByUi = false;
         _down.Clear();
         _up.Clear();
     }

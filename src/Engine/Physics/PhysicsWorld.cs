@@ -221,23 +221,6 @@ public sealed class PhysicsWorld
         DispatchTriggerCallbacks();
     }
 
-    /// <summary>A pointer press that no widget took: ray from the main camera, nearest collider's object gets "pointer pressed".</summary>
-    internal void RoutePointerPress(Vector2 screenPoint)
-    {
-        var camera = Camera.Main;
-        if (camera is null) return;
-        var ray = camera.ScreenPointToRay(screenPoint, _engine.ScreenSize);
-        if (!Raycast(ray, camera.FarClip, Layers.DefaultQueryMask, out var hit, includeTriggers: true)) return;
-        CollectBehaviours(hit.Collider.Owner, null);
-        foreach (var b in _recipients)
-        {
-            if (!b.IsRunning) continue;
-            try { b.OnPointerPressed(); }
-            catch (Exception e) { _engine.Log.Exception(e, $"pointer pressed of {b}"); }
-        }
-        _recipients.Clear();
-    }
-
     /// <summary>The scene is being replaced: a fresh Jitter world, default gravity; survivors are rebuilt at the next step.</summary>
     internal void Reset()
     {

@@ -128,6 +128,20 @@ public sealed class EngineHarness : IDisposable
         Step();
     }
 
+    /// <summary>A key goes down and up again before the next frame looks: both land in that frame.</summary>
+    public void PressKeyWithinOneFrame(Key key)
+    {
+        Backend.Enqueue(i => { i.PressKey(key); i.ReleaseKey(key); });
+        Step();
+    }
+
+    /// <summary>The pointer goes down and up again before the next frame looks: both land in that frame.</summary>
+    public void TapWithinOneFrame(Vector2 screenPoint)
+    {
+        Backend.Enqueue(i => { i.PressPointer(screenPoint); i.ReleasePointer(screenPoint); });
+        Step();
+    }
+
     public SceneObject? Find(string name) => Engine.Find(name);
 
     public SceneObject Get(string name) => Engine.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");

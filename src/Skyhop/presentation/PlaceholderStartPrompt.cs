@@ -77,11 +77,7 @@ public sealed class PlaceholderStartPrompt : Behaviour
         }
     }
 
-    private bool Tapped()
-    {
-        var input = Engine.Input;
-        return (input.PointerDown && !input.PointerTakenByUi) || input.TapKeyDown;
-    }
+    private bool Tapped() => Engine.Router.Tapped;
 
     private static void Show(Text? text, string value)
     {

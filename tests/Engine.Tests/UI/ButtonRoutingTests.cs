@@ -91,10 +91,16 @@ public class ButtonRoutingTests
             counter = target.AddComponent(new PressCounter());
         });
         h.Step();
-        if (byKey) h.PressKey(Engine.Input.Key.Space);
-        else h.Tap(Inside);
+        // The frame the press goes down in is the one the router decides in.
+        if (byKey) h.Backend.Enqueue(i => i.PressKey(Engine.Input.Key.Space));
+        else h.Backend.Enqueue(i => i.PressPointer(Inside));
+        h.Step();
+        Assert.Equal(buttonShown, h.Engine.Router.TakenByWidget);
+        Assert.Equal(!buttonShown, h.Engine.Router.Tapped);
+        if (byKey) h.Backend.Enqueue(i => i.ReleaseKey(Engine.Input.Key.Space));
+        else h.Backend.Enqueue(i => i.ReleasePointer(Inside));
+        h.Step();
         Assert.Equal(expectedPresses, counter.Presses);
-        Assert.Equal(buttonShown, h.Engine.Input.PointerTakenByUi || h.Engine.Ui.HitTest(Inside) is not null);
     }
 
     [Fact]

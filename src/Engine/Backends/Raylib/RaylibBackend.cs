@@ -23,6 +23,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     private GameEngine? _engine;
     private bool _touching;
     private Vector2 _lastTouch;
+    private readonly Input.KeyboardFeed _keys = new();
 
     public RaylibBackend(RaylibBackendOptions? options = null) => _options = options ?? new RaylibBackendOptions();
 
@@ -70,13 +71,23 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         if (IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(mouse);
         if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(mouse);
         FeedTouch(input);
-        foreach (var (key, raylibKey) in RaylibKeys.Map)
-        {
-            if (IsKeyPressed(raylibKey)) input.PressKey(key);
-            if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
-        }
-        if (IsKeyPressed(KeyboardKey.F3)) engine.Physics.DebugView = !engine.Physics.DebugView;
+        FeedKeys(engine, input);
         return GetFrameTime();
+    }
+
+    /// <summary>
+    /// Keys from raylib's queue of presses rather than from its down state alone: a key pressed and
+    /// let go between two frames is in the queue but never down when the frame looks.
+    /// </summary>
+    private void FeedKeys(GameEngine engine, Input.InputState input)
+    {
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
+        {
+            var raylibKey = (KeyboardKey)pressed;
+            if (raylibKey == KeyboardKey.F3) engine.Physics.DebugView = !engine.Physics.DebugView;
+            _keys.Pressed(input, RaylibKeys.FromRaylib(raylibKey));
+        }
+        _keys.ReleaseKeysUp(input, RaylibKeys.Keys, static key => IsKeyDown(RaylibKeys.ToRaylib(key)));
     }
 
     /// <summary>The first touch acts as the pointer on touch screens; a desktop reports none.</summary>

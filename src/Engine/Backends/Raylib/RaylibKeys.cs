@@ -25,4 +25,21 @@ internal static class RaylibKeys
         (Key.P, KeyboardKey.P),
         (Key.R, KeyboardKey.R),
     };
+
+    /// <summary>Our keys in the order of <see cref="Map"/>.</summary>
+    public static readonly Key[] Keys = Array.ConvertAll(Map, m => m.Key);
+
+    public static Key FromRaylib(KeyboardKey key)
+    {
+        foreach (var (ours, theirs) in Map)
+            if (theirs == key) return ours;
+        return Key.None;
+    }
+
+    public static KeyboardKey ToRaylib(Key key)
+    {
+        foreach (var (ours, theirs) in Map)
+            if (ours == key) return theirs;
+        return KeyboardKey.Null;
+    }
 }

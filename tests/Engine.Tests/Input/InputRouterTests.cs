@@ -3,12 +3,13 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Testing;
+using Engine.Tests.Physics;
 using Engine.UI;
 using static Engine.Tests.Physics.PhysicsFixture;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.Input;
 
-public class PointerPressTests
+public class InputRouterTests
 {
     private static readonly Vector2 Screen = new(540, 960);
 
@@ -73,6 +74,56 @@ public class PointerPressTests
         h.Tap(Screen / 2);
         Assert.Equal(new[] { "pressed" }, near.Lines);
         Assert.Equal(1, h.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_key_or_a_click_that_goes_down_and_up_between_two_frames_still_taps()
+    {
+        using var h = new EngineHarness(screenSize: Screen);
+        var (near, _, _) = Scene(h);
+        h.PressKeyWithinOneFrame(Key.Space);
+        Assert.True(h.Engine.Router.Tapped && h.Engine.Router.TappedByKey);
+        Assert.Same(near.Owner.GetComponent<BoxCollider>(), h.Engine.Router.TappedCollider);
+        Assert.False(h.Engine.Input.IsKeyHeld(Key.Space));
+        h.TapWithinOneFrame(Screen / 2);
+        Assert.Equal(new[] { "pressed", "pressed" }, near.Lines);
+
+        h.Step(); // nothing went down in this frame
+        Assert.False(h.Engine.Router.Tapped);
+        Assert.Null(h.Engine.Router.TappedCollider);
+    }
+
+    [Fact]
+    public void A_claimed_key_does_not_tap_until_it_is_given_back_or_its_claimer_is_gone()
+    {
+        using var h = new EngineHarness(screenSize: Screen);
+        var (near, _, _) = Scene(h);
+        var screen = h.Build(() => new SceneObject("Screen").AddComponent<ContactLog>());
+        h.Engine.Router.ClaimKey(Key.Enter, screen);
+        h.PressKey(Key.Enter);
+        Assert.Empty(near.Lines);
+        h.PressKey(Key.Space); // only the claimed key is taken
+        Assert.Single(near.Lines);
+
+        h.Engine.Router.ReleaseKeys(screen);
+        h.PressKey(Key.Enter);
+        Assert.Equal(2, near.Lines.Count);
+
+        h.Engine.Router.ClaimKey(Key.Up, screen);
+        screen.Owner.DestroyNow();
+        h.PressKey(Key.Up);
+        Assert.Equal(3, near.Lines.Count);
+    }
+
+    [Fact]
+    public void A_press_and_a_tap_key_in_the_same_frame_are_one_tap()
+    {
+        using var h = new EngineHarness(screenSize: Screen);
+        var (near, _, _) = Scene(h);
+        h.Backend.Enqueue(i => { i.PressPointer(Screen / 2); i.PressKey(Key.Space); });
+        h.Step();
+        Assert.False(h.Engine.Router.TappedByKey);
+        Assert.Single(near.Lines);
     }
 
     private sealed class CentreWidget : IPointerCapture
