@@ -1,0 +1,153 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+// Triggers: overlaps found after each step, then entry and exit callbacks in a repeatable order.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<(Collider A, Collider B)> _exited = new();
+    private readonly List<(Collider A, Collider B)> _entered = new();
+    private readonly List<Behaviour> _recipients = new();
+    private Dictionary<long, (Collider A, Collider B)> _pairs = new();
+    private Dictionary<long, (Collider A, Collider B)> _nextPairs = new();
+
+    /// <summary>
+    /// The overlaps between trigger shapes and any other shape with a body on at least one side, as
+    /// they stand after the step. Only awake bodies and moved static colliders are looked at; pairs
+    /// between things that did not move carry over.
+    /// </summary>
+    private void FindTriggerOverlaps()
+    {
+        _nextPairs.Clear();
+        foreach (var rb in _bodies)
+        {
+            rb.QueriedThisStep = rb.Body is { IsActive: true };
+            if (!rb.QueriedThisStep) continue;
+            foreach (var c in rb.Colliders) QueryOverlaps(c);
+        }
+        foreach (var c in _movedStatics) QueryOverlaps(c);
+
+        foreach (var (key, pair) in _pairs)
+            if (!WasQueried(pair.A) && !WasQueried(pair.B)) _nextPairs[key] = pair;
+
+        foreach (var c in _movedStatics) c.MovedThisStep = false;
+        _movedStatics.Clear();
+    }
+
+    private static bool WasQueried(Collider c) => c.AttachedRigidbody is { } rb ? rb.QueriedThisStep : c.MovedThisStep;
+
+    private void QueryOverlaps(Collider c)
+    {
+        if (c.Shape is not { } shape || shape.RigidBody is not { } body) return;
+        var box = shape.WorldBoundingBox;
+        _treeHits.Clear();
+        _world.DynamicTree.Query(_treeHits, in box);
+        foreach (var proxy in _treeHits)
+        {
+            if (proxy is not RigidBodyShape other || ReferenceEquals(other, shape)) continue;
+            if (!_shapeOwners.TryGetValue(other, out var otherCollider)) continue;
+            if (!c.IsTrigger && !otherCollider.IsTrigger) continue;
+            if (c.AttachedRigidbody is null && otherCollider.AttachedRigidbody is null) continue;
+            if (other.RigidBody is not { } otherBody || ReferenceEquals(otherBody, body)) continue;
+            var key = PairKey(c, otherCollider);
+            if (_nextPairs.ContainsKey(key)) continue;
+            var orientationA = body.Orientation;
+            var orientationB = otherBody.Orientation;
+            var positionA = body.Position;
+            var positionB = otherBody.Position;
+            if (!NarrowPhase.Overlap(shape, other, in orientationA, in orientationB, in positionA, in positionB)) continue;
+            _nextPairs[key] = c.Id < otherCollider.Id ? (c, otherCollider) : (otherCollider, c);
+        }
+        _treeHits.Clear();
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        var (lo, hi) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private void ForgetPairs(Collider c)
+    {
+        RemovePairsWith(_pairs, c);
+        RemovePairsWith(_nextPairs, c);
+    }
+
+    private static void RemovePairsWith(Dictionary<long, (Collider A, Collider B)> pairs, Collider c)
+    {
+        if (pairs.Count == 0) return;
+        List<long>? gone = null;
+        foreach (var (key, pair) in pairs)
+            if (pair.A == c || pair.B == c) (gone ??= new()).Add(key);
+        if (gone is null) return;
+        foreach (var key in gone) pairs.Remove(key);
+    }
+
+    private void DispatchTriggerCallbacks()
+    {
+        foreach (var (key, pair) in _pairs)
+            if (!_nextPairs.ContainsKey(key)) _exited.Add(pair);
+        foreach (var (key, pair) in _nextPairs)
+            if (!_pairs.ContainsKey(key)) _entered.Add(pair);
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        _nextPairs.Clear();
+        if (_exited.Count == 0 && _entered.Count == 0) return;
+        // Found in the broad phase's order; told in the order the colliders joined the world.
+        if (_exited.Count > 1) _exited.Sort(ByColliderIds);
+        if (_entered.Count > 1) _entered.Sort(ByColliderIds);
+
+        // Callbacks may add, remove or move colliders: work from the lists taken above.
+        try
+        {
+            foreach (var (a, b) in _exited) Notify(a, b, entered: false);
+            foreach (var (a, b) in _entered)
+                if (a.Registered && b.Registered) Notify(a, b, entered: true);
+        }
+        finally
+        {
+            _exited.Clear();
+            _entered.Clear();
+        }
+    }
+
+    private static readonly Comparison<(Collider A, Collider B)> ByColliderIds = (x, y) =>
+    {
+        var byA = x.A.Id.CompareTo(y.A.Id);
+        return byA != 0 ? byA : x.B.Id.CompareTo(y.B.Id);
+    };
+
+    private void Notify(Collider a, Collider b, bool entered)
+    {
+        NotifySide(a, b, entered);
+        NotifySide(b, a, entered);
+    }
+
+    /// <summary>The behaviours on the collider's object and on its body's object hear about <paramref name="other"/>.</summary>
+    private void NotifySide(Collider self, Collider other, bool entered)
+    {
+        CollectBehaviours(self.Owner, self.AttachedRigidbody?.Owner);
+        var recipients = _recipients.ToArray();
+        _recipients.Clear();
+        foreach (var r in recipients)
+        {
+            if (!r.IsRunning) continue;
+            try
+            {
+                if (entered) r.OnTriggerEntered(other);
+                else r.OnTriggerExited(other);
+            }
+            catch (Exception e) { _engine.Log.Exception(e, $"{(entered ? "trigger entered" : "trigger exited")} of {r}"); }
+        }
+    }
+
+    private void CollectBehaviours(SceneObject first, SceneObject? second)
+    {
+        _recipients.Clear();
+        foreach (var comp in first.Components)
+            if (comp is Behaviour b && comp is not Collider && comp is not Rigidbody) _recipients.Add(b);
+        if (second is null || second == first) return;
+        foreach (var comp in second.Components)
+            if (comp is Behaviour b && comp is not Collider && comp is not Rigidbody) _recipients.Add(b);
+    }
+}
