@@ -1,81 +1,22 @@
 using System.Collections;
-using System.Globalization;
 using Engine;
-using Engine.Host;
 
 namespace Tovak;
 
 /// <summary>
-/// Small tools of the framework: links to the stores and social pages, the button click sound,
-/// scene loading, URL escaping, shuffling, real-time waits and the stored time text.
+/// Small tools of the framework: the button click sound, scene loading, shuffling and real-time
+/// waits here; the store, social and support links in Utilities.Links.cs; the stored time text in
+/// Utilities.StoredTime.cs.
 /// </summary>
-public static class Utilities
+public static partial class Utilities
 {
-    private const long KindMask = unchecked((long)0xC000000000000000UL);
-    private const long TicksMask = 0x3FFFFFFFFFFFFFFFL;
-    private const long UtcKindBit = 0x4000000000000000L;
-    private const long LocalKindBit = unchecked((long)0x8000000000000000UL);
-
-    /// <summary>The device's time zone; tests replace it to move the device between zones.</summary>
-    internal static TimeZoneInfo? TimeZoneOverride { get; set; }
-
-    private static TimeZoneInfo LocalZone => TimeZoneOverride ?? TimeZoneInfo.Local;
-
-    /// <summary>The device's local time in <see cref="LocalZone"/>.</summary>
-    public static DateTime LocalNow() =>
-        DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, LocalZone), DateTimeKind.Local);
-
     public static void ButtonClickSound()
     {
         var sound = SoundManager.Instance;
         if (sound.IsAlive()) sound.PlaySound(sound.button, true, 1f);
     }
 
-    public static void RateApp()
-    {
-        var info = AppInfo.Instance;
-        if (!info.IsAlive()) return;
-        switch (Engine.Host.Kind)
-        {
-            case HostKind.Android: OpenUrl(info.PLAYSTORE_LINK); break;
-            case HostKind.IPhone: OpenUrl(info.APPSTORE_LINK); break;
-        }
-    }
-
-    public static void ShowMoreGames()
-    {
-        var info = AppInfo.Instance;
-        if (!info.IsAlive()) return;
-        switch (Engine.Host.Kind)
-        {
-            case HostKind.Android: OpenUrl(info.PLAYSTORE_HOMEPAGE); break;
-            case HostKind.IPhone: OpenUrl(info.APPSTORE_HOMEPAGE); break;
-        }
-    }
-
-    public static void OpenFacebookPage()
-    {
-        if (AppInfo.Instance.IsAlive()) OpenUrl(AppInfo.Instance.FACEBOOK_LINK);
-    }
-
-    public static void OpenTwitterPage()
-    {
-        if (AppInfo.Instance.IsAlive()) OpenUrl(AppInfo.Instance.TWITTER_LINK);
-    }
-
-    public static void ContactUs()
-    {
-        var info = AppInfo.Instance;
-        if (!info.IsAlive()) return;
-        string subject = EscapeURL(info.APP_NAME + " [" + Engine.Host.AppVersion + "] Support");
-        string body = EscapeURL("");
-        OpenUrl("mailto:" + info.SUPPORT_EMAIL + "?subject=" + subject + "&body=" + body);
-    }
-
     public static void GoToScene(string sceneName) => Engine.Scenes.Load(sceneName);
-
-    /// <summary>Percent-encodes as UTF-8 with spaces as %20 (mail clients show "+" literally).</summary>
-    public static string EscapeURL(string url) => HostServices.EscapeUrl(url).Replace("+", "%20");
 
     /// <summary>A uniformly shuffled 0 … length−1 (forward Fisher–Yates).</summary>
     public static int[] GenerateShuffleIndices(int length)
@@ -97,98 +38,5 @@ public static class Utilities
         while (Engine.Time.RealTime < start + time) yield return null;
     }
 
-    /// <summary>Stores a time as its time text and flushes the store at once.</summary>
-    public static void StoreTime(string ppkey, DateTime time)
-    {
-        var prefs = Engine.Preferences;
-        prefs.SetString(ppkey, EncodeTime(time).ToString(CultureInfo.InvariantCulture));
-        prefs.Save();
-    }
-
-    /// <summary>
-    /// The time stored under a key, or <paramref name="defaultTime"/> when the text is absent or
-    /// empty. A text that is not a valid time counts as absent (with a warning) instead of
-    /// crashing the screen that asks every frame.
-    /// </summary>
-    public static DateTime GetTime(string ppkey, DateTime defaultTime)
-    {
-        string text = Engine.Preferences.GetString(ppkey, "");
-        if (string.IsNullOrEmpty(text))
-        {
-            BadTimeTextWarned.Remove(ppkey);
-            return defaultTime;
-        }
-        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value)
-            && TryDecodeTime(value, out var time))
-        {
-            BadTimeTextWarned.Remove(ppkey);
-            return time;
-        }
-        // Screens ask every frame: warn once per damaged text, not once per question.
-        if (!BadTimeTextWarned.TryGetValue(ppkey, out var warned) || warned != text)
-        {
-            BadTimeTextWarned[ppkey] = text;
-            Engine.Log.Warning($"stored time '{text}' under {ppkey} is not a valid time; treating it as absent");
-        }
-        return defaultTime;
-    }
-
-    // The damaged text last warned about, per key.
-    private static readonly Dictionary<string, string> BadTimeTextWarned = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// Time text value: ticks in bits 0–61, kind in bits 62–63. A local time is stored as its UTC
-    /// instant, so moving the device to another zone does not move the stored moment.
-    /// </summary>
-    internal static long EncodeTime(DateTime time) => time.Kind switch
-    {
-        DateTimeKind.Utc => time.Ticks | UtcKindBit,
-        DateTimeKind.Local => ToUtc(time).Ticks | LocalKindBit,
-        _ => time.Ticks,
-    };
-
-    internal static bool TryDecodeTime(long value, out DateTime time)
-    {
-        time = default;
-        long ticks = value & TicksMask;
-        if (ticks > DateTime.MaxValue.Ticks) return false;
-        long kind = value & KindMask;
-        if (kind == 0)
-        {
-            time = new DateTime(ticks, DateTimeKind.Unspecified);
-            return true;
-        }
-        if (kind == UtcKindBit)
-        {
-            time = new DateTime(ticks, DateTimeKind.Utc);
-            return true;
-        }
-        try
-        {
-            var local = TimeZoneInfo.ConvertTimeFromUtc(new DateTime(ticks, DateTimeKind.Utc), LocalZone);
-            time = DateTime.SpecifyKind(local, DateTimeKind.Local);
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            return false; // the instant lies outside the calendar once shifted into this zone
-        }
-    }
-
-    private static DateTime ToUtc(DateTime local)
-    {
-        var unspecified = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
-        if (LocalZone.IsInvalidTime(unspecified)) unspecified = unspecified.AddHours(1); // skipped by a clock change
-        return TimeZoneInfo.ConvertTimeToUtc(unspecified, LocalZone);
-    }
-
     private static GameEngine Engine => GameEngine.Current;
-
-    private static void OpenUrl(string url) => Engine.Host.OpenUrl(url);
-
-    internal static void ResetClassState()
-    {
-        TimeZoneOverride = null;
-        BadTimeTextWarned.Clear();
-    }
 }
