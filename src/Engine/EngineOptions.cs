@@ -18,6 +18,9 @@ public sealed class EngineOptions
     /// <summary>Overrides the system language ("zh", "en").</summary>
     public string? Language { get; set; }
 
+    /// <summary>The frame rate the window is paced at from its first frame (-1: the platform's default, vsync).</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     public bool LogToStderr { get; set; } = true;
 
     public LogLevel LogLevel { get; set; } = LogLevel.Info;

@@ -46,7 +46,15 @@ public sealed class GameEngine : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Router = new InputRouter(this);
-        Backend.Start(this);
+        Time.TargetFrameRate = options.TargetFrameRate;
+        try { Backend.Start(this); }
+        catch
+        {
+            // No engine to dispose later: close what is open so far (the log file).
+            Log.Dispose();
+            if (_current == this) _current = null;
+            throw;
+        }
         Audio = Backend is Audio.IAudioBackend withAudio ? withAudio.CreateAudioDevice(this) : new Audio.RecordingAudioDevice(this);
     }
 

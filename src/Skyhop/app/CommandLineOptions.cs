@@ -1,8 +1,14 @@
 using System.Globalization;
+using System.Text;
 
 namespace Skyhop.App;
 
-/// <summary>The game's command line. <see cref="Parse"/> refuses unknown options and bad values.</summary>
+/// <summary>
+/// The game's command line. Every option is one row of <see cref="Table"/>: its name, the value it
+/// takes, its help line and what it sets. The help text and the README's table are made from the
+/// rows, so adding an option is a property and a row. <see cref="Parse"/> refuses unknown options
+/// and bad values with a one-line message.
+/// </summary>
 public sealed class CommandLineOptions
 {
     public bool Headless { get; private set; }
@@ -15,115 +21,67 @@ public sealed class CommandLineOptions
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
     public bool Report { get; private set; }
+    public double WarmUpSeconds { get; private set; } = 1.0;
+    public bool Uncapped { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string Scene { get; private set; } = "Main";
     public bool Blur { get; private set; }
     public bool PhysicsDebug { get; private set; }
     public bool Help { get; private set; }
 
-    public const string Usage = """
-        Usage: Skyhop [options]
-
-          --headless          run without a window (fixed 60 frames per second, no drawing)
-          --frames N          stop after N frames (N >= 1)
-          --seconds S         stop after S seconds of game time (S > 0)
-          --bot               let the autoplay bot play
-          --bot-skill S       bot precision from 0 to 1 (1 = perfect, the default)
-          --tower N           the bot's first run starts on a ready-made tower of N blocks (benchmarks)
-          --seed N            seed the random numbers (a whole number)
-          --data-dir DIR      keep preferences and logs in DIR (else $SKYHOP_DATA_DIR, else ~/.local/share/skyhop)
-          --lang zh|en        interface language (else the system's)
-          --report            print a JSON summary on stdout at exit
-          --screenshot FILE   save the last drawn frame as PNG at exit (window mode)
-          --scene NAME        start in another scene (Main, demo)
-          --blur              start with the screen blur on (demo scene)
-          --physics-debug     draw collider outlines (F3 toggles them in the window)
-          --help              show this text
-        """;
+    private static readonly Option[] Table =
+    [
+        new("--headless", null, "run without a window (fixed 60 frames per second, nothing drawn)", (o, _) => o.Headless = true),
+        new("--frames", "N", "stop after N frames (N >= 1)", (o, v) => o.Frames = v.WholeNumber(1, long.MaxValue)),
+        new("--seconds", "S", "stop after S seconds of game time (S > 0)", (o, v) => o.Seconds = v.Number("a positive number of seconds", s => s > 0)),
+        new("--bot", null, "let the autoplay bot play", (o, _) => o.Bot = true),
+        new("--bot-skill", "S", "bot precision from 0 to 1 (1 = perfect, the default)", (o, v) =>
+        {
+            o.BotSkill = (float)v.Number("a number from 0 to 1", s => s is >= 0 and <= 1);
+            o.Bot = true;
+        }),
+        new("--tower", "N", "the bot's first run starts on a ready-made tower of N blocks (benchmarks)", (o, v) =>
+        {
+            o.Tower = (int)v.WholeNumber(0, 100_000);
+            o.Bot = true;
+        }),
+        new("--seed", "N", "seed the random numbers (a whole number)", (o, v) => o.Seed = (int)v.WholeNumber(int.MinValue, int.MaxValue)),
+        new("--data-dir", "DIR", "keep preferences and the log in DIR (else $SKYHOP_DATA_DIR, else ~/.local/share/skyhop)", (o, v) => o.DataDir = v.NotBlank("a folder")),
+        new("--lang", "zh|en", "interface language (else the system's)", (o, v) => o.Language = v.OneOf("zh", "en")),
+        new("--report", null, "print a JSON summary on stdout at exit: frame times and allocations cold (every frame) and warm (after the warm-up), run statistics", (o, _) => o.Report = true),
+        new("--warm-up", "S", "wall-clock seconds the report's warm figures leave out (default 1)", (o, v) => o.WarmUpSeconds = v.Number("a number of seconds, 0 or more", s => s >= 0)),
+        new("--uncapped", null, "run the window as fast as it can: no frame-rate cap, no vsync", (o, _) => o.Uncapped = true),
+        new("--screenshot", "FILE", "save the last drawn frame as PNG at exit (window mode)", (o, v) => o.ScreenshotPath = v.NotBlank("a file name")),
+        new("--scene", "NAME", "start in another scene (Main, demo)", (o, v) => o.Scene = v.NotBlank("a scene name")),
+        new("--blur", null, "start with the screen blur on (demo scene)", (o, _) => o.Blur = true),
+        new("--physics-debug", null, "draw collider outlines (F3 toggles them in the window)", (o, _) => o.PhysicsDebug = true),
+        new("--help", null, "list the options", (o, _) => o.Help = true),
+    ];
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new CommandLineOptions();
         error = null;
-        for (int i = 0; i < args.Count; i++)
+        try
         {
-            var arg = args[i];
-            string Value()
+            for (int i = 0; i < args.Count; i++)
             {
-                if (i + 1 >= args.Count) throw new OptionException($"{arg} needs a value");
-                return args[++i];
-            }
-            try
-            {
-                switch (arg)
+                var name = args[i] == "-h" ? "--help" : args[i];
+                var option = Array.Find(Table, r => r.Name == name) ?? throw new OptionException($"unknown option '{args[i]}' (see --help)");
+                string text = "";
+                if (option.Value is not null)
                 {
-                    case "--headless": o.Headless = true; break;
-                    case "--frames":
-                        {
-                            var v = Value();
-                            if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                                throw new OptionException($"--frames takes a whole number of at least 1, not '{v}'");
-                            o.Frames = n;
-                            break;
-                        }
-                    case "--seconds":
-                        {
-                            var v = Value();
-                            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
-                                throw new OptionException($"--seconds takes a positive number of seconds, not '{v}'");
-                            o.Seconds = s;
-                            break;
-                        }
-                    case "--bot": o.Bot = true; break;
-                    case "--tower":
-                        {
-                            var v = Value();
-                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > 100_000)
-                                throw new OptionException($"--tower takes a whole number of blocks up to 100000, not '{v}'");
-                            o.Tower = n;
-                            o.Bot = true;
-                            break;
-                        }
-                    case "--bot-skill":
-                        {
-                            var v = Value();
-                            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s is < 0f or > 1f)
-                                throw new OptionException($"--bot-skill takes a number from 0 to 1, not '{v}'");
-                            o.BotSkill = s;
-                            o.Bot = true;
-                            break;
-                        }
-                    case "--seed":
-                        {
-                            var v = Value();
-                            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
-                                throw new OptionException($"--seed takes a whole number, not '{v}'");
-                            o.Seed = s;
-                            break;
-                        }
-                    case "--data-dir": o.DataDir = Value(); break;
-                    case "--lang":
-                        {
-                            var v = Value();
-                            if (v is not ("zh" or "en")) throw new OptionException($"--lang takes zh or en, not '{v}'");
-                            o.Language = v;
-                            break;
-                        }
-                    case "--report": o.Report = true; break;
-                    case "--screenshot": o.ScreenshotPath = Value(); break;
-                    case "--scene": o.Scene = Value(); break;
-                    case "--blur": o.Blur = true; break;
-                    case "--physics-debug": o.PhysicsDebug = true; break;
-                    case "--help" or "-h": o.Help = true; break;
-                    default: throw new OptionException($"unknown option '{arg}' (see --help)");
+                    if (i + 1 >= args.Count) throw new OptionException($"{name} needs a value ({option.Value})");
+                    text = args[++i];
                 }
+                option.Apply(o, new Argument(name, text));
             }
-            catch (OptionException e)
-            {
-                error = e.Message;
-                return null;
-            }
+        }
+        catch (OptionException e)
+        {
+            error = e.Message;
+            return null;
         }
         if (o.ScreenshotPath is not null && o.Headless)
         {
@@ -131,6 +89,56 @@ public sealed class CommandLineOptions
             return null;
         }
         return o;
+    }
+
+    /// <summary>The --help text.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var text = new StringBuilder("Usage: Skyhop [options]\n\n");
+            var width = Table.Max(r => Syntax(r).Length) + 2;
+            foreach (var row in Table) text.Append("  ").Append(Syntax(row).PadRight(width)).Append(row.Help).Append('\n');
+            return text.ToString();
+        }
+    }
+
+    /// <summary>The options as the README's table rows (a test keeps the README in step).</summary>
+    public static string MarkdownRows()
+    {
+        var text = new StringBuilder();
+        // A bar inside a table cell ends the cell unless escaped, code spans included.
+        static string Cell(string s) => s.Replace("|", "\\|");
+        foreach (var row in Table) text.Append("| `").Append(Cell(Syntax(row))).Append("` | ").Append(Cell(row.Help)).Append(" |\n");
+        return text.ToString();
+    }
+
+    private static string Syntax(Option row) => row.Value is null ? row.Name : $"{row.Name} {row.Value}";
+
+    private sealed record Option(string Name, string? Value, string Help, Action<CommandLineOptions, Argument> Apply);
+
+    /// <summary>An option's value as typed, with the checks the rows share; each failure names the option.</summary>
+    private readonly record struct Argument(string Option, string Text)
+    {
+        public long WholeNumber(long min, long max)
+        {
+            var styles = min < 0 ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+            if (long.TryParse(Text, styles, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+            var range = max == long.MaxValue ? $"of at least {min}" : min == int.MinValue ? "" : $"from {min} to {max}";
+            throw Refuse($"a whole number{(range.Length > 0 ? " " + range : "")}");
+        }
+
+        public double Number(string expected, Func<double, bool> accept)
+        {
+            if (double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && double.IsFinite(x) && accept(x)) return x;
+            throw Refuse(expected);
+        }
+
+        public string NotBlank(string expected) => string.IsNullOrWhiteSpace(Text) ? throw Refuse(expected) : Text;
+
+        public string OneOf(params string[] choices) => Array.IndexOf(choices, Text) >= 0 ? Text : throw Refuse(string.Join(" or ", choices));
+
+        private OptionException Refuse(string expected) => new($"{Option} takes {expected}, not '{Text}'");
     }
 
     private sealed class OptionException(string message) : Exception(message);

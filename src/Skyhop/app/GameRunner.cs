@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Backends.Headless;
+using Engine.Backends.Raylib;
 using Engine.Host;
 using Platform.Social;
 
@@ -17,44 +18,71 @@ public sealed class GameRunner
     /// <summary>Runs the game; returns the process exit code.</summary>
     public int Run()
     {
-        var backend = CreateBackend();
-        using var engine = new GameEngine(new EngineOptions
+        if (!PrepareDataFolder(out var dataFolder, out var folderError))
         {
-            Backend = backend,
-            UserDataFolder = GameIdentity.ResolveDataFolder(_options.DataDir),
-            LogFileName = GameIdentity.LogFileName,
-            Seed = _options.Seed,
-            Language = _options.Language,
-        });
+            Console.Error.WriteLine($"Skyhop: {folderError}");
+            return 2;
+        }
+        if (!_options.Headless && RaylibBackend.FindDisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(NoDisplayLine(noDisplay));
+            return 1;
+        }
+        GameEngine engine;
+        try
+        {
+            engine = new GameEngine(new EngineOptions
+            {
+                Backend = CreateBackend(),
+                UserDataFolder = dataFolder,
+                LogFileName = GameIdentity.LogFileName,
+                Seed = _options.Seed,
+                Language = _options.Language,
+                TargetFrameRate = GameManager.DefaultFrameRate,
+            });
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(NoDisplayLine(e.Message));
+            return 1;
+        }
+        using var _ = engine;
         LocalGameServices.Of(engine).SignInSucceeds = GameIdentity.SignInAllowed();
         SceneCatalog.RegisterAll(engine);
         Demo.DemoScene.Register(engine, _options.Blur);
         if (!engine.Scenes.Has(_options.Scene))
         {
-            Console.Error.WriteLine($"--scene: no scene named '{_options.Scene}'");
+            Console.Error.WriteLine($"Skyhop: --scene: no scene named '{_options.Scene}'");
             return 2;
         }
 
         using var stopOnSignal = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; engine.Quit(); });
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; engine.Quit(); };
 
-        engine.Log.Info($"Skyhop {engine.Host.AppVersion} ({(backend.IsHeadless ? "headless" : "window")}), data in {engine.Host.UserDataFolder}");
+        engine.Log.Info($"Skyhop {engine.Host.AppVersion} ({(engine.Backend.IsHeadless ? "headless" : "window")}), data in {engine.Host.UserDataFolder}");
         engine.Scenes.LoadNow(_options.Scene);
         var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower) : null;
 
-        var report = new RunReport();
+        // Figures are kept only when a report was asked for.
+        var report = _options.Report ? new RunReport(_options.WarmUpSeconds) : null;
         var wall = Stopwatch.StartNew();
         while (!engine.QuitRequested)
         {
             if (_options.Frames is { } frames && engine.Time.FrameCount >= frames) break;
             if (_options.Seconds is { } seconds && engine.Time.Time >= seconds - 1e-9) break;
+            if (report is null)
+            {
+                engine.RunFrame();
+                continue;
+            }
+            var startedAt = wall.Elapsed.TotalSeconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             engine.RunFrame();
-            report.RecordFrame(engine.LastFrameWorkSeconds, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            report.RecordFrame(startedAt, engine.LastFrameWorkSeconds, GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
         wall.Stop();
 
-        if (_options.Report)
+        if (report is not null)
         {
             var json = report.Build(engine, wall.Elapsed.TotalSeconds);
             bot?.Snapshot().WriteTo(json);
@@ -63,13 +91,41 @@ public sealed class GameRunner
         return 0;
     }
 
+    private static string NoDisplayLine(string problem) =>
+        $"Skyhop: {problem}; play without a window with --headless --bot, or under a virtual display: xvfb-run -a dotnet run --project src/Skyhop";
+
+    /// <summary>Finds the data folder and makes it, or says in one line why it cannot be used.</summary>
+    private bool PrepareDataFolder(out string folder, out string? error)
+    {
+        folder = GameIdentity.ResolveDataFolder(_options.DataDir);
+        var source = _options.DataDir is not null ? "--data-dir" : "the data folder";
+        error = null;
+        for (var dir = folder; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (!File.Exists(dir)) continue;
+            error = $"{source}: '{dir}' is a file, not a folder";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = $"{source}: cannot make the folder '{folder}': {e.Message}";
+            return false;
+        }
+    }
+
     private IBackend CreateBackend()
     {
         if (_options.Headless) return new HeadlessBackend();
-        return new Engine.Backends.Raylib.RaylibBackend(new Engine.Backends.Raylib.RaylibBackendOptions
+        return new RaylibBackend(new RaylibBackendOptions
         {
             Title = GameIdentity.Title,
             FontFile = GameIdentity.FontFile,
+            Uncapped = _options.Uncapped,
             ScreenshotPath = _options.ScreenshotPath,
             PhysicsDebug = _options.PhysicsDebug,
         });

@@ -5,56 +5,43 @@ using Engine;
 namespace Skyhop.App;
 
 /// <summary>
-/// The --report summary: frame statistics gathered by the runner, plus sections that game
-/// systems add (for example the bot's run statistics).
+/// The --report summary. Frame figures come twice: "cold" over every frame from the first (the
+/// JIT compiling, files loading) and "warm" over the frames that start after a stated warm-up of
+/// wall-clock time. Each is kept in histograms, so a run of any length costs the same few
+/// kilobytes. Groups of figures that game systems keep (the bot's statistics, the ads) are written
+/// after these by their own WriteTo.
 /// </summary>
 public sealed class RunReport
 {
-    /// <summary>Adds keys to the report at exit. Registered once by the systems that have something to say.</summary>
-    public static readonly List<Action<GameEngine, JsonObject>> Sections = new();
+    private readonly double _warmUpSeconds;
+    private readonly FrameFigures _cold = new();
+    private readonly FrameFigures _warm = new();
 
-    private readonly List<double> _frameMs = new();
-    private readonly List<long> _frameAlloc = new();
+    public RunReport(double warmUpSeconds) => _warmUpSeconds = warmUpSeconds;
 
-    public void RecordFrame(double workSeconds, long allocatedBytes)
+    /// <param name="startedAtSeconds">Wall-clock seconds from the first frame's start to this frame's start.</param>
+    public void RecordFrame(double startedAtSeconds, double workSeconds, long allocatedBytes)
     {
-        _frameMs.Add(workSeconds * 1000.0);
-        _frameAlloc.Add(allocatedBytes);
+        _cold.Record(workSeconds, allocatedBytes);
+        if (startedAtSeconds >= _warmUpSeconds) _warm.Record(workSeconds, allocatedBytes);
     }
 
     public JsonObject Build(GameEngine engine, double wallSeconds)
     {
-        var json = new JsonObject
+        var warm = _warm.ToJson();
+        warm["afterWallSeconds"] = _warmUpSeconds;
+        return new JsonObject
         {
             ["frames"] = engine.Time.FrameCount,
             ["simSeconds"] = Math.Round(engine.Time.Time, 3),
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
-            ["frameMsMean"] = Math.Round(_frameMs.Count == 0 ? 0 : _frameMs.Average(), 4),
-            ["frameMsP99"] = Math.Round(Percentile(_frameMs, 0.99), 4),
-            ["frameMsMax"] = Math.Round(_frameMs.Count == 0 ? 0 : _frameMs.Max(), 4),
-            ["allocBytesPerFrame"] = _frameAlloc.Count == 0 ? 0 : Median(_frameAlloc),
+            ["cold"] = _cold.ToJson(),
+            ["warm"] = warm,
             ["scene"] = engine.Scenes.ActiveSceneName,
             ["objects"] = engine.Objects.Count,
             ["exceptions"] = engine.Log.ExceptionCount,
         };
-        foreach (var section in Sections) section(engine, json);
-        return json;
     }
 
     public static string ToText(JsonObject json) => json.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-
-    private static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-    }
-
-    private static long Median(List<long> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
 }

@@ -12,7 +12,10 @@ public sealed class GameManager : Behaviour
     private static bool isRestart;
     private static int _gameCount;
 
-    public int targetFrameRate = 60;
+    /// <summary>The frame rate the game asks for; the window is opened at it so the first frames are paced too.</summary>
+    public const int DefaultFrameRate = 60;
+
+    public int targetFrameRate = DefaultFrameRate;
     public int baseScore = 1;
     public int bonusScore = 3;
     public float sliderMinBaseSpeed = 3.0f;

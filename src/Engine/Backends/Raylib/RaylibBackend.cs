@@ -36,15 +36,15 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     public void Start(GameEngine engine)
     {
         _engine = engine;
-        // Without a display raylib ends the process; say why instead.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no display to open the window on (set DISPLAY, or run under xvfb-run -a, or use --headless)");
+        if (FindDisplayProblem() is { } problem) throw new WindowUnavailableException(problem);
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = _options.Resizable ? ConfigFlags.ResizableWindow : 0;
-        if (engine.Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        // A cap known now paces the first frames too; vsync only when nothing sets the pace.
+        if (!_options.Uncapped && engine.Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!IsWindowReady())
+            throw new WindowUnavailableException($"the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         _windowOpen = true;
         // Escape belongs to the game; closing the window is how the player quits.
         SetExitKey(KeyboardKey.Null);
@@ -138,12 +138,24 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         return ExportImage(img, path);
     }
 
+    /// <summary>Why no window can be opened here, or null when a display is named.</summary>
+    public static string? FindDisplayProblem()
+    {
+        // Without a display raylib ends the process; say why instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no display to open the window on (DISPLAY is not set)";
+        return null;
+    }
+
+    /// <summary>The frame rate the window is paced at now (0: as fast as it can).</summary>
+    public int AppliedFrameRate => _appliedFrameRate;
+
     private void ApplyFrameRate(GameEngine engine)
     {
-        var fps = engine.Time.TargetFrameRate;
+        var fps = _options.Uncapped ? 0 : engine.Time.TargetFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
-        SetTargetFPS(fps > 0 ? fps : 0);
+        SetTargetFPS(Math.Max(fps, 0));
     }
 
     public void Dispose()

@@ -23,6 +23,9 @@ public sealed class RaylibBackendOptions
     /// <summary>Starts with the physics debug view on (F3 toggles it).</summary>
     public bool PhysicsDebug { get; set; }
 
+    /// <summary>Ignores the frame-rate cap and asks for no vsync (for measuring what a frame costs).</summary>
+    public bool Uncapped { get; set; }
+
     /// <summary>Opens no audio device (for machines where the device itself misbehaves).</summary>
     public bool NoAudio { get; set; }
 }
