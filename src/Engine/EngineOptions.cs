@@ -15,6 +15,9 @@ public sealed class EngineOptions
 
     public int? Seed { get; set; }
 
+    /// <summary>The wall clock; null is the system's. Tests and a shifted-clock run hand in their own.</summary>
+    public TimeProvider? Clock { get; set; }
+
     /// <summary>Overrides the system language ("zh", "en").</summary>
     public string? Language { get; set; }
 

@@ -23,26 +23,33 @@ public sealed class GameEngine : IDisposable
     private readonly List<(double Due, object Target)> _delayedDestroy = new();
     private float _physicsAccumulator;
     private bool _quitRequested;
+    private readonly DataFolderLock? _folderLock;
 
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        var userData = options.UserDataFolder;
+        // Before anything is written: a second copy on the same folder stops here, its files untouched.
+        _folderLock = userData is null ? null : DataFolderLock.Take(userData);
         _current = this;
+        Clock = options.Clock ?? TimeProvider.System;
         Backend = options.Backend ?? new Backends.Headless.HeadlessBackend();
         Log = new Logger { WriteToStderr = options.LogToStderr, MinimumLevel = options.LogLevel };
+        Saves = new FileSaver(Log);
         Random = new GameRandom(options.Seed);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        var userData = options.UserDataFolder;
         if (userData is not null)
         {
-            Directory.CreateDirectory(userData);
             Log.OpenFile(Path.Combine(userData, options.LogFileName));
+            // Holding the lock, no writer of ours is at work: any temporary file left is a killed one's.
+            int stale = AtomicFile.RemoveStaleTemporaries(userData);
+            if (stale > 0) Log.Info($"removed {stale} temporary file(s) left by an interrupted save");
         }
         Host = new HostServices(this, userData ?? Path.GetTempPath(), options.ShippedDataFolder ?? DataFolders.ShippedDataFolder);
         if (options.Language is { } lang) Host.SystemLanguage = lang;
-        Preferences = new PreferencesStore(userData is null ? null : Path.Combine(userData, "prefs.json"), Log);
+        Preferences = new PreferencesStore(userData is null ? null : Path.Combine(userData, "prefs.json"), Log, Saves, () => Clock.GetUtcNow().UtcDateTime);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Router = new InputRouter(this);
@@ -50,8 +57,10 @@ public sealed class GameEngine : IDisposable
         try { Backend.Start(this); }
         catch
         {
-            // No engine to dispose later: close what is open so far (the log file).
+            // No engine to dispose later: close what is open so far (the log file, the folder's lock).
+            Saves.Dispose();
             Log.Dispose();
+            _folderLock?.Dispose();
             if (_current == this) _current = null;
             throw;
         }
@@ -72,6 +81,12 @@ public sealed class GameEngine : IDisposable
     public ResourceRegistry Resources { get; } = new();
     public PreferencesStore Preferences { get; }
     public HostServices Host { get; }
+
+    /// <summary>Writes the player's files off the frame; flushed at exit.</summary>
+    public FileSaver Saves { get; }
+
+    /// <summary>The wall clock and time zone (tests and a shifted-clock run put another here).</summary>
+    public TimeProvider Clock { get; }
     public InputState Input { get; } = new();
 
     /// <summary>Where this frame's press went: widgets, then colliders; the keyboard's tap.</summary>
@@ -180,6 +195,7 @@ public sealed class GameEngine : IDisposable
     {
         MakeCurrent();
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Preferences.InFrame = true;
 
         // 1. Input; "started" for behaviours that have not started yet.
         Input.BeginFrame();
@@ -221,6 +237,7 @@ public sealed class GameEngine : IDisposable
         ApplyDestructions();
         Scenes.ApplyPendingLoad();
         Lifecycle.Compact();
+        Preferences.InFrame = false;
         Preferences.SaveIfDirty();
         Audio.Update();
 
@@ -323,7 +340,7 @@ public sealed class GameEngine : IDisposable
         foreach (var c in o.Transform.Children) Collect(c.Owner, into);
     }
 
-    /// <summary>Saves the preferences and closes the backend and the log.</summary>
+    /// <summary>Saves the preferences (waiting for the writes), closes the backend and the log, and frees the data folder.</summary>
     public void Dispose()
     {
         // Each step runs even if an earlier one fails: the player's data and the window come first.
@@ -334,7 +351,12 @@ public sealed class GameEngine : IDisposable
         }
         finally
         {
-            try { Preferences.SaveIfDirty(); }
+            try
+            {
+                Preferences.InFrame = false;
+                Preferences.SaveIfDirty();
+                Saves.Dispose(); // everything handed over reaches the disk before the log closes
+            }
             finally
             {
                 try { Audio.Dispose(); }
@@ -344,6 +366,7 @@ public sealed class GameEngine : IDisposable
                     finally
                     {
                         Log.Dispose();
+                        _folderLock?.Dispose(); // last: the folder is free once every file is closed
                         if (_current == this) _current = null;
                     }
                 }

@@ -1,24 +1,37 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine.Host;
 
 /// <summary>
 /// Int, float and string values by key, kept in a JSON file. Writes mark the store dirty; the
 /// frame loop saves it at the end of a frame in which it changed, on <see cref="Save"/> and at exit.
-/// A key holds one type at a time; reading it as another type gives the default.
+/// A save asked for during a frame goes out with that frame's end-of-frame save, so everything a
+/// frame changed reaches the disk in one atomic write. The file itself is written by a
+/// <see cref="FileSaver"/>, off the frame. A key holds one type at a time; reading it as another
+/// type gives the default.
 /// </summary>
 public sealed class PreferencesStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
+    private readonly FileSaver _saver;
+    private readonly Func<DateTime> _utcNow;
+    private byte[]? _original;
+    private byte[]? _lastHandedOver;
+    private bool _originalKeptAside;
+    private string? _noSaveReason;
+    private bool _noSaveWarned;
+    private int _saveCount;
 
-    public PreferencesStore(string? filePath, Logger log)
+    public PreferencesStore(string? filePath, Logger log, FileSaver? saver = null, Func<DateTime>? utcNow = null)
     {
         FilePath = filePath;
         _log = log;
+        _saver = saver ?? new FileSaver(log);
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
         if (filePath is not null) LoadFrom(filePath);
+        PreferencesJson.Warm();
     }
 
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
@@ -26,8 +39,11 @@ public sealed class PreferencesStore
 
     public bool IsDirty { get; private set; }
 
-    /// <summary>Number of successful saves, for tests and the report.</summary>
-    public int SaveCount { get; private set; }
+    /// <summary>Number of saves handed to the writer, for tests and the report.</summary>
+    public int SaveCount => _saveCount;
+
+    /// <summary>True while the frame loop runs a frame: <see cref="Save"/> then waits for the frame's end.</summary>
+    internal bool InFrame { get; set; }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
@@ -66,19 +82,44 @@ public sealed class PreferencesStore
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
-    /// <summary>Writes the store now (atomically). Failures are logged; the values stay in memory.</summary>
+    /// <summary>
+    /// For a value the game finds impossible (a negative balance): drops the key with a warning,
+    /// keeps the file as it was loaded aside once, and saves the store without the key.
+    /// </summary>
+    public void DropDamagedKey(string key, string reason)
+    {
+        if (!_values.Remove(key)) return;
+        _log.Warning($"preferences file {FilePath}: key '{key}' dropped ({reason})");
+        KeepOriginalAside();
+        IsDirty = true;
+    }
+
+    /// <summary>
+    /// Writes the store (atomically, off the frame). During a frame the write goes out at the end
+    /// of the frame. Failures are logged and retried; the values stay in memory.
+    /// </summary>
     public void Save()
     {
-        if (FilePath is null)
+        if (InFrame)
         {
-            IsDirty = false;
+            IsDirty = true;
+            return;
+        }
+        IsDirty = false;
+        if (FilePath is null) return;
+        if (_noSaveReason is not null)
+        {
+            if (!_noSaveWarned) _log.Warning($"preferences not saved: {_noSaveReason}");
+            _noSaveWarned = true;
             return;
         }
         try
         {
-            AtomicFile.WriteAllText(FilePath, Serialize());
-            IsDirty = false;
-            SaveCount++;
+            var content = PreferencesJson.Write(_values);
+            if (_lastHandedOver is not null && content.AsSpan().SequenceEqual(_lastHandedOver)) return;
+            _saver.Save(FilePath, content);
+            _lastHandedOver = content;
+            _saveCount++;
         }
         catch (Exception e)
         {
@@ -92,6 +133,9 @@ public sealed class PreferencesStore
         if (IsDirty) Save();
     }
 
+    /// <summary>Waits until the saved content is on disk (tests, and before reading the file).</summary>
+    public bool Flush() => _saver.Flush();
+
     private void Set(string key, object value)
     {
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
@@ -99,55 +143,135 @@ public sealed class PreferencesStore
         IsDirty = true;
     }
 
-    private string Serialize()
-    {
-        var root = new JsonObject();
-        foreach (var (key, value) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-        {
-            root[key] = value switch
-            {
-                int i => new JsonObject { ["int"] = i },
-                float f => new JsonObject { ["float"] = f },
-                string s => new JsonObject { ["string"] = s },
-                _ => null,
-            };
-        }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-    }
-
     private void LoadFrom(string path)
     {
-        if (!File.Exists(path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
+            if (!File.Exists(path)) return;
+            _original = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: the file may be fine for whoever may read it. Leave it where it is.
+            _noSaveReason = $"{path} could not be read ({e.Message}), so nothing is saved over it";
+            _log.Warning($"preferences file {path} could not be read ({e.Message}); playing with defaults and leaving the file as it is");
+            _noSaveWarned = true;
+            return;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(_original);
+        }
+        catch (JsonException e)
+        {
+            MoveAside(path, e.Message);
+            return;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                if (node is not JsonObject typed || typed.Count != 1) throw new JsonException($"key '{key}' has no typed value");
-                var (type, value) = typed.First();
-                if (value is null) throw new JsonException($"key '{key}' has no value");
-                _values[key] = type switch
+                MoveAside(path, "the top level is not an object");
+                return;
+            }
+            int dropped = 0;
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (!TryReadValue(property, out var value, out var problem))
                 {
-                    "int" => value.GetValue<int>(),
-                    "float" => value.GetValue<float>(),
-                    "string" => value.GetValue<string>(),
-                    _ => throw new JsonException($"key '{key}' has unknown type '{type}'"),
-                };
+                    _log.Warning($"preferences file {path}: key '{property.Name}' dropped ({problem})");
+                    dropped++;
+                }
+                else if (!_values.TryAdd(property.Name, value))
+                {
+                    _log.Warning($"preferences file {path}: key '{property.Name}' appears twice; kept the first value");
+                    dropped++;
+                }
+            }
+            if (dropped > 0)
+            {
+                KeepOriginalAside();
+                IsDirty = true; // the mended store replaces the damaged file at the first save
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException or UnauthorizedAccessException)
+    }
+
+    private static bool TryReadValue(JsonProperty property, out object value, out string problem)
+    {
+        value = null!;
+        var typed = property.Value;
+        if (typed.ValueKind != JsonValueKind.Object)
         {
-            _values.Clear();
-            try
-            {
-                var aside = AtomicFile.KeepAside(path);
-                _log.Warning($"preferences file {path} could not be read ({e.Message}); kept it as {aside} and started from defaults");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"preferences file {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
-            }
+            problem = "no typed value";
+            return false;
+        }
+        using var entries = typed.EnumerateObject();
+        if (!entries.MoveNext() || entries.Current.Value.ValueKind == JsonValueKind.Null)
+        {
+            problem = "no value";
+            return false;
+        }
+        var (type, raw) = (entries.Current.Name, entries.Current.Value);
+        if (entries.MoveNext())
+        {
+            problem = "more than one typed value";
+            return false;
+        }
+        switch (type)
+        {
+            case "int" when raw.ValueKind == JsonValueKind.Number && raw.TryGetInt32(out int i):
+                value = i;
+                break;
+            case "float" when raw.ValueKind == JsonValueKind.Number && raw.TryGetSingle(out float f) && float.IsFinite(f):
+                value = f;
+                break;
+            case "string" when raw.ValueKind == JsonValueKind.String:
+                value = raw.GetString()!;
+                break;
+            case "int" or "float" or "string":
+                problem = $"'{raw.GetRawText()}' is not a valid {type}";
+                return false;
+            default:
+                problem = $"unknown type '{type}'";
+                return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        try
+        {
+            var aside = AtomicFile.KeepAside(path, _utcNow());
+            _original = null;
+            _log.Warning($"preferences file {path} could not be read ({reason}); kept it as {aside} and started from defaults");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            // Saving over it would lose the only copy: leave it for whoever can mend it.
+            _noSaveReason = $"{path} is damaged and could not be kept aside, so nothing is saved over it";
+            _noSaveWarned = true;
+            _log.Warning($"preferences file {path} could not be read ({reason}) nor moved aside ({moveError.Message}); playing with defaults and saving nothing over it");
+        }
+    }
+
+    private void KeepOriginalAside()
+    {
+        if (_original is null || _originalKeptAside || FilePath is null) return;
+        try
+        {
+            var aside = AtomicFile.KeepCopyAside(FilePath, _original, _utcNow());
+            _originalKeptAside = true;
+            _log.Warning($"preferences file {FilePath}: the original is kept as {aside}; every readable key is kept");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _noSaveReason = $"the original of {FilePath} could not be kept aside, so nothing is saved over it";
+            _noSaveWarned = true;
+            _log.Warning($"preferences file {FilePath}: the original could not be kept aside ({e.Message}); saving nothing over it");
         }
     }
 

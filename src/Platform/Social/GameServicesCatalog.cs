@@ -43,7 +43,7 @@ public sealed class GameServicesCatalog
     {
         try
         {
-            var catalog = JsonSerializer.Deserialize<GameServicesCatalog>(File.ReadAllText(path), LocalGameServices.JsonOptions);
+            var catalog = JsonSerializer.Deserialize(File.ReadAllText(path), GameServicesJson.Relaxed.GameServicesCatalog);
             if (catalog is not null)
             {
                 if (!catalog.Normalize())

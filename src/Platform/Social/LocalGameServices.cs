@@ -16,18 +16,14 @@ public sealed class LocalGameServices
 
     public const int MaxScoresKept = 10;
 
-    internal static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        WriteIndented = true,
-        PropertyNameCaseInsensitive = true,
-        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
     private static readonly ConditionalWeakTable<GameEngine, LocalGameServices> ByEngine = new();
 
     private readonly GameEngine _engine;
     private readonly string _session = Guid.NewGuid().ToString("N");
     private GameServicesCatalog? _catalog;
+    private string? _noSaveReason;
+    private bool _noSaveWarned;
+    private bool _mendedOnLoad;
 
     private LocalGameServices(GameEngine engine)
     {
@@ -35,6 +31,7 @@ public sealed class LocalGameServices
         StatePath = Path.Combine(engine.Host.UserDataFolder, StateFileName);
         LocalUser = new LocalUser(this, string.IsNullOrEmpty(Environment.UserName) ? "Player" : Environment.UserName);
         State = LoadState();
+        if (_mendedOnLoad) Save(null); // the mended state replaces the damaged file at once
     }
 
     /// <summary>The game services of an engine, made on first use.</summary>
@@ -61,11 +58,17 @@ public sealed class LocalGameServices
     {
         bool success = SignInSucceeds;
         LocalUser.Authenticated = success;
-        Deliver(() => completion(success));
+        Deliver(() => completion(success), _engine.Time.FrameCount);
     }
 
     public void ReportProgress(string achievementId, double progress, Action<bool>? completion)
     {
+        if (!double.IsFinite(progress))
+        {
+            _engine.Log.Warning($"game services: progress {progress} of {achievementId} ignored: not a finite number");
+            if (completion is not null) Deliver(() => completion(false), _engine.Time.FrameCount);
+            return;
+        }
         var record = State.Achievements.FirstOrDefault(a => a.Id == achievementId);
         if (record is null)
         {
@@ -74,9 +77,8 @@ public sealed class LocalGameServices
         }
         bool wasCompleted = record.Completed;
         record.Progress = Math.Max(record.Progress, progress);
-        if (record.Completed && !wasCompleted) record.CompletedUtc = DateTime.UtcNow;
-        bool saved = Save();
-        if (completion is not null) Deliver(() => completion(saved));
+        if (record.Completed && !wasCompleted) record.CompletedUtc = UtcNow;
+        Save(completion);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? completion)
@@ -85,16 +87,15 @@ public sealed class LocalGameServices
             State.Leaderboards[leaderboardId] = scores = new List<ScoreRecord>();
         // The game reports every new best of a run, so one launch keeps one entry: its best.
         var mine = scores.FirstOrDefault(r => r.Session == _session);
-        if (mine is null) scores.Add(new ScoreRecord { Score = score, ReportedUtc = DateTime.UtcNow, Session = _session });
+        if (mine is null) scores.Add(new ScoreRecord { Score = score, ReportedUtc = UtcNow, Session = _session });
         else if (score > mine.Score)
         {
             mine.Score = score;
-            mine.ReportedUtc = DateTime.UtcNow;
+            mine.ReportedUtc = UtcNow;
         }
         scores.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.ReportedUtc.CompareTo(b.ReportedUtc));
         if (scores.Count > MaxScoresKept) scores.RemoveRange(MaxScoresKept, scores.Count - MaxScoresKept);
-        bool saved = Save();
-        if (completion is not null) Deliver(() => completion(saved));
+        Save(completion);
     }
 
     public IReadOnlyList<ScoreRecord> TopScores(string leaderboardId) =>
@@ -120,10 +121,9 @@ public sealed class LocalGameServices
         OpenScreenChanged?.Invoke(screen);
     }
 
-    /// <summary>Runs a completion on the main thread, never in the frame of the call.</summary>
-    private void Deliver(Action completion)
+    /// <summary>Runs a completion on the main thread (from any thread), never in the frame of the call.</summary>
+    private void Deliver(Action completion, long frame)
     {
-        long frame = _engine.Time.FrameCount;
         void RunLater()
         {
             if (_engine.Time.FrameCount == frame) _engine.MainThread.Post(RunLater);
@@ -132,43 +132,101 @@ public sealed class LocalGameServices
         _engine.MainThread.Post(RunLater);
     }
 
-    private bool Save()
+    /// <summary>
+    /// Hands the state to the engine's file saver; <paramref name="completion"/> learns on the
+    /// main thread, in a later frame, whether it reached the disk. Never throws.
+    /// </summary>
+    private void Save(Action<bool>? completion)
     {
+        long frame = _engine.Time.FrameCount;
+        void Report(bool saved)
+        {
+            if (completion is not null) Deliver(() => completion(saved), frame);
+        }
+        if (_noSaveReason is not null)
+        {
+            if (!_noSaveWarned) _engine.Log.Warning($"game services: not saved: {_noSaveReason}");
+            _noSaveWarned = true;
+            Report(false);
+            return;
+        }
         try
         {
-            AtomicFile.WriteAllText(StatePath, JsonSerializer.Serialize(State, JsonOptions));
-            return true;
+            var content = JsonSerializer.SerializeToUtf8Bytes(State, GameServicesJson.Relaxed.GameServicesState);
+            _engine.Saves.Save(StatePath, content, completion is null ? null : Report);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the game routine that reported must go on.
             _engine.Log.Error($"game services: could not save {StatePath}: {e.Message}");
-            return false;
+            Report(false);
         }
     }
 
     private GameServicesState LoadState()
     {
-        if (!File.Exists(StatePath)) return new GameServicesState();
+        byte[] content;
         try
         {
-            var state = JsonSerializer.Deserialize<GameServicesState>(File.ReadAllText(StatePath), JsonOptions) ?? new GameServicesState();
-            var mended = state.Normalize();
-            if (mended.Count > 0)
-                _engine.Log.Warning($"game services: {StatePath} was partly damaged ({string.Join("; ", mended)}); kept what was readable");
-            return state;
+            if (!File.Exists(StatePath)) return Warm(new GameServicesState());
+            content = File.ReadAllBytes(StatePath);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: whoever may read it still can. Leave it, and write nothing over it.
+            _noSaveReason = $"{StatePath} could not be read ({e.Message}), so nothing is saved over it";
+            _noSaveWarned = true;
+            _engine.Log.Warning($"game services: {StatePath} could not be read ({e.Message}); starting afresh and leaving the file as it is");
+            return Warm(new GameServicesState());
+        }
+
+        GameServicesFile file;
+        try
+        {
+            file = GameServicesFile.Read(content);
+        }
+        catch (JsonException e)
         {
             try
             {
-                var aside = AtomicFile.KeepAside(StatePath);
+                var aside = AtomicFile.KeepAside(StatePath, UtcNow);
                 _engine.Log.Warning($"game services: {StatePath} could not be read ({e.Message}); kept it as {aside} and started afresh");
             }
-            catch (IOException)
+            catch (Exception moveError)
             {
-                _engine.Log.Warning($"game services: {StatePath} could not be read ({e.Message}); starting afresh");
+                _noSaveReason = $"{StatePath} is damaged and could not be kept aside, so nothing is saved over it";
+                _noSaveWarned = true;
+                _engine.Log.Warning($"game services: {StatePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting afresh and saving nothing over it");
             }
-            return new GameServicesState();
+            return Warm(new GameServicesState());
         }
+
+        if (file.Problems.Count > 0)
+        {
+            foreach (var problem in file.Problems)
+                _engine.Log.Warning($"game services: {StatePath} is partly damaged: {problem}");
+            try
+            {
+                var aside = AtomicFile.KeepCopyAside(StatePath, content, UtcNow);
+                _engine.Log.Warning($"game services: kept the original as {aside}; every readable entry is kept");
+                _mendedOnLoad = true;
+            }
+            catch (Exception e)
+            {
+                _noSaveReason = $"the original of {StatePath} could not be kept aside, so nothing is saved over it";
+                _noSaveWarned = true;
+                _engine.Log.Warning($"game services: the original of {StatePath} could not be kept aside ({e.Message}); saving nothing over it");
+            }
+        }
+        return Warm(file.State);
     }
+
+    // Serializes once at load, so the first save of a run does not pay for the serializer's start-up.
+    private static GameServicesState Warm(GameServicesState state)
+    {
+        _ = JsonSerializer.SerializeToUtf8Bytes(state, GameServicesJson.Relaxed.GameServicesState);
+        return state;
+    }
+
+    private DateTime UtcNow => _engine.Clock.GetUtcNow().UtcDateTime;
 }

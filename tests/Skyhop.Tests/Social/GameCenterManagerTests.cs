@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Testing;
 using Platform.Social;
 
@@ -52,6 +53,7 @@ public class GameCenterManagerTests
                 GameCenterManager.Instance.ReportProgress("PRUXO_2", 100.0, ok => result = ok);
                 GameCenterManager.Instance.ReportScore("PRUXO", 42);
                 Assert.Null(result);
+                h.Engine.Saves.Flush(); // the file is written off the frame; the answer comes after it
                 h.Step(2);
                 Assert.True(result);
                 GameCenterManager.Instance.ShowLeaderboard();
@@ -127,19 +129,39 @@ public class GameCenterManagerTests
         Assert.Equal(0, h.Log.ExceptionCount);
     }
 
-    [Fact]
-    public void Readable_records_next_to_damaged_ones_are_kept()
+    [Theory]
+    [InlineData("""{"Id": null}""", "no id")]
+    [InlineData("""{"Id": "PRUXO_3", "Progress": "lots"}""", "")]
+    [InlineData("""{"Id": "PRUXO_3", "Progress": 1e400}""", "finite")]
+    [InlineData("""17""", "not an object")]
+    [InlineData("""{"Id": "PRUXO_1", "Progress": 20}""", "twice")]
+    public void One_bad_entry_is_dropped_with_a_warning_and_every_readable_one_is_kept(string badAchievement, string reason)
     {
         using var h = new EngineHarness();
-        File.WriteAllText(Path.Combine(h.DataFolder, LocalGameServices.StateFileName),
-            """{"Achievements": [null, {"Id": "PRUXO_1", "Progress": 100}, {"Id": null}], "Leaderboards": {"PRUXO": [null, {"Score": 33, "Session": null}], "OTHER": null}}""");
+        var file = Path.Combine(h.DataFolder, LocalGameServices.StateFileName);
+        var original = $$$"""
+            {"Achievements": [null, {"Id": "PRUXO_1", "Progress": 100}, {{{badAchievement}}}],
+             "Leaderboards": {"PRUXO": [null, {"Score": 33, "Session": null}, {"Score": 1e400}, {"Score": 12.5}, {"Score": 20}], "OTHER": null}}
+            """;
+        File.WriteAllText(file, original);
         var services = LocalGameServices.Of(h.Engine);
 
         Assert.Equal(["PRUXO_1"], services.State.Achievements.Select(a => a.Id));
-        Assert.Equal(33, services.TopScores("PRUXO").Single().Score);
-        Assert.Empty(Directory.GetFiles(h.DataFolder, "game-services.json.damaged-*"));
+        Assert.Equal(100.0, services.Achievement("PRUXO_1")!.Progress);
+        Assert.Equal([33L, 20], services.TopScores("PRUXO").Select(r => r.Score));
+        var warnings = h.Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Text.Contains("partly damaged")).Select(l => l.Text).ToList();
+        Assert.Equal(6, warnings.Count); // the null achievement, the bad one, three bad scores, OTHER's missing list
+        Assert.Contains(warnings, w => w.Contains(reason));
+        Assert.Equal(original, File.ReadAllText(Directory.GetFiles(h.DataFolder, "game-services.json.damaged-*").Single()));
+
+        // The mended state replaces the file, and later saves work (a non-finite number cannot come back).
+        services.ReportProgress("PRUXO_2", double.PositiveInfinity, null);
         services.ReportScore(40, "PRUXO", null);
-        Assert.Equal([40L, 33], services.TopScores("PRUXO").Select(r => r.Score));
+        h.Engine.Saves.Flush();
+        Assert.Equal([40L, 33, 20], services.TopScores("PRUXO").Select(r => r.Score));
+        Assert.DoesNotContain("1e400", File.ReadAllText(file));
+        Assert.Null(services.Achievement("PRUXO_2"));
+        Assert.Equal(0, h.Log.ExceptionCount);
     }
 
     [Theory]

@@ -1,0 +1,45 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Engine.Host;
+
+/// <summary>One stored preference as written in prefs.json: exactly one of the three is set.</summary>
+internal sealed class StoredPreference
+{
+    [JsonPropertyName("int")] public int? Int { get; set; }
+    [JsonPropertyName("float")] public float? Float { get; set; }
+    [JsonPropertyName("string")] public string? String { get; set; }
+}
+
+/// <summary>The writer of prefs.json, generated at build time: no reflection when the game saves.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(SortedDictionary<string, StoredPreference>))]
+internal sealed partial class PreferencesJson : JsonSerializerContext
+{
+    // Readable non-ASCII keys and texts (Chinese names stay Chinese in the file).
+    public static PreferencesJson Relaxed { get; } = new(new JsonSerializerOptions
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    });
+
+    public static byte[] Write(Dictionary<string, object> values)
+    {
+        var sorted = new SortedDictionary<string, StoredPreference>(StringComparer.Ordinal);
+        foreach (var (key, value) in values)
+        {
+            sorted[key] = value switch
+            {
+                int i => new StoredPreference { Int = i },
+                float f => new StoredPreference { Float = f },
+                _ => new StoredPreference { String = (string)value },
+            };
+        }
+        return JsonSerializer.SerializeToUtf8Bytes(sorted, Relaxed.SortedDictionaryStringStoredPreference);
+    }
+
+    /// <summary>Runs the writer once so the first real save does not pay for its start-up.</summary>
+    public static void Warm() => Write(new Dictionary<string, object> { ["warm"] = 1 });
+}
