@@ -9,9 +9,19 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = ".lock";
 
+    private const int WouldBlock = 11; // EAGAIN: the file is locked by another open file
+    private const int SharingViolation = unchecked((int)0x80070020);
+
     private FileStream? _stream;
 
-    private DataFolderLock(FileStream stream) => _stream = stream;
+    private DataFolderLock(FileStream? stream, string? problem)
+    {
+        _stream = stream;
+        Problem = problem;
+    }
+
+    /// <summary>Why the folder could not be locked (a read-only folder, where nothing can be saved either); null when it is held.</summary>
+    public string? Problem { get; }
 
     /// <summary>Takes the folder (made if missing) or throws <see cref="DataFolderInUseException"/>.</summary>
     public static DataFolderLock Take(string folder)
@@ -20,11 +30,27 @@ public sealed class DataFolderLock : IDisposable
         var path = Path.Combine(folder, FileName);
         try
         {
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), null);
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (IOException e) when (e.HResult is WouldBlock or SharingViolation)
         {
             throw new DataFolderInUseException(folder, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A lock file we may not write can still be locked for reading.
+            try
+            {
+                return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None), null);
+            }
+            catch (IOException again) when (again.HResult is WouldBlock or SharingViolation)
+            {
+                throw new DataFolderInUseException(folder, again);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                return new DataFolderLock(null, $"the data folder {folder} cannot be locked ({e.Message}); another copy of the game could use it at the same time");
+            }
         }
     }
 

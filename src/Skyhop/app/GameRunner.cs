@@ -13,6 +13,9 @@ public sealed class GameRunner
 {
     private readonly CommandLineOptions _options;
 
+    /// <summary>Exit code of a copy refused because another one holds the data folder.</summary>
+    public const int FolderInUseExitCode = 3;
+
     public GameRunner(CommandLineOptions options) => _options = options;
 
     /// <summary>Runs the game; returns the process exit code.</summary>
@@ -45,6 +48,11 @@ public sealed class GameRunner
         {
             Console.Error.WriteLine(NoDisplayLine(e.Message));
             return 1;
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Skyhop: {e.Message}; close it or use another --data-dir");
+            return FolderInUseExitCode;
         }
         using var _ = engine;
         LocalGameServices.Of(engine).SignInSucceeds = GameIdentity.SignInAllowed();

@@ -37,20 +37,28 @@ public class CoinManager : Behaviour
 
     public void Reset()
     {
-        Coins = Engine.Preferences.GetInt(PPK_COINS, initialCoins);
+        var prefs = Engine.Preferences;
+        Coins = prefs.GetInt(PPK_COINS, initialCoins);
+        if (Coins < 0 && prefs.HasKey(PPK_COINS))
+        {
+            // The game never stores a debt; a negative balance in the file is damage of that key.
+            prefs.DropDamagedKey(PPK_COINS, $"a balance of {Coins} coins");
+            Coins = initialCoins;
+        }
+        if (prefs.GetInt(PPK_PENDING_REWARD, 0) < 0) prefs.DropDamagedKey(PPK_PENDING_REWARD, "a negative reward");
         CreditLeftoverReward();
     }
 
     public void AddCoins(int amount)
     {
-        Coins += amount;
+        Coins = Saturated((long)Coins + amount);
         Engine.Preferences.SetInt(PPK_COINS, Coins);
         CoinsUpdated(Coins);
     }
 
     public void RemoveCoins(int amount)
     {
-        Coins -= amount;
+        Coins = Saturated((long)Coins - amount);
         Engine.Preferences.SetInt(PPK_COINS, Coins);
         CoinsUpdated(Coins);
     }
@@ -66,7 +74,8 @@ public class CoinManager : Behaviour
     {
         if (amount <= 0) return;
         var prefs = engine.Preferences;
-        prefs.SetInt(PPK_PENDING_REWARD, prefs.GetInt(PPK_PENDING_REWARD, 0) + amount);
+        // Saved with whatever else this frame changes (the next reward time), in one write.
+        prefs.SetInt(PPK_PENDING_REWARD, Saturated((long)Math.Max(0, prefs.GetInt(PPK_PENDING_REWARD, 0)) + amount));
         prefs.Save();
     }
 
@@ -98,6 +107,9 @@ public class CoinManager : Behaviour
         Engine.Log.Info($"crediting {pending} coins of a reward that was interrupted");
         CreditPendingReward(pending);
     }
+
+    // Coin sums stop at the ends of int instead of wrapping round to the other sign.
+    private static int Saturated(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
 
     internal static void ResetClassState()
     {
