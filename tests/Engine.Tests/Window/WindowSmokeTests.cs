@@ -9,14 +9,14 @@ using Image = Engine.UI.Image;
 namespace Engine.Tests.Window;
 
 /// <summary>
-/// Opens the real window (CI runs the tests under xvfb-run): draws lit boxes, English and Chinese
-/// text and a button for some frames, saves a screenshot and checks it is a picture, not a blank.
-/// A machine that cannot open the window fails here; this test is never skipped.
+/// Opens the real window: draws lit boxes, English and Chinese text and a button for some frames,
+/// saves a screenshot and checks it is a picture, not a blank. Without a display it starts its own
+/// Xvfb; without that it is skipped with the reason, except under .ci/run, where it fails.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
-    [Fact]
+    [WindowFact]
     public void The_window_draws_lit_boxes_text_and_a_button()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"skyhop-smoke-{Guid.NewGuid():N}.png");
