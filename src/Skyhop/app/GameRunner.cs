@@ -69,7 +69,7 @@ public sealed class GameRunner
 
         engine.Log.Info($"Skyhop {engine.Host.AppVersion} ({(engine.Backend.IsHeadless ? "headless" : "window")}), data in {engine.Host.UserDataFolder}");
         engine.Scenes.LoadNow(_options.Scene);
-        var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower) : null;
+        var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepFrameTimes: _options.Report) : null;
 
         // Figures are kept only when a report was asked for.
         var report = _options.Report ? new RunReport(_options.WarmUpSeconds) : null;

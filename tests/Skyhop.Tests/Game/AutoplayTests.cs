@@ -32,7 +32,7 @@ public class AutoplayTests
 
         Assert.True(stats.runs >= 5, $"{stats.runs} runs");
         Assert.Equal(stats.runs, stats.Deaths);
-        Assert.Equal(stats.runs, stats.scores.Count);
+        Assert.Equal(stats.runs, (int)stats.scores.Count);
         Assert.True(stats.misses > 0);
         Assert.InRange(stats.slidersAliveMax, 1, 6); // missed sliders expire a few seconds after passing
         Assert.Equal(0, stats.exceptions);

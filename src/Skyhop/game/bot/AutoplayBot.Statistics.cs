@@ -13,6 +13,9 @@ public sealed partial class AutoplayBot
     /// <summary>Seconds into a run before its frame times count.</summary>
     public const float MeasureAfterRunStart = 2f;
 
+    /// <summary>Keeps frame times by tower height (for --report); off, the bot keeps counters only.</summary>
+    public bool keepFrameTimes;
+
     private bool _runScoreRecorded = true;
     private long _lastFrameTimestamp;
     private double _runStartedAt;
@@ -87,6 +90,7 @@ public sealed partial class AutoplayBot
 
     private void RecordFrameTime()
     {
+        if (!keepFrameTimes) return;
         var now = Stopwatch.GetTimestamp();
         // The first seconds of a run are left out: stacking a ready-made tower and settling it are one-off frames.
         if (_lastFrameTimestamp != 0 && GameManager.Instance is { GameState: GameState.Playing } && Engine.Time.Time - _runStartedAt >= MeasureAfterRunStart)
@@ -95,9 +99,9 @@ public sealed partial class AutoplayBot
             foreach (var h in MeasuredHeights)
             {
                 if (height < h || height >= h + 10) continue;
-                if (!Stats.frameMsByTowerHeight.TryGetValue(h, out var list))
-                    Stats.frameMsByTowerHeight[h] = list = new List<double>(4096);
-                list.Add(Stopwatch.GetElapsedTime(_lastFrameTimestamp, now).TotalMilliseconds);
+                if (!Stats.frameNsByTowerHeight.TryGetValue(h, out var frames))
+                    Stats.frameNsByTowerHeight[h] = frames = new();
+                frames.Record((long)(Stopwatch.GetElapsedTime(_lastFrameTimestamp, now).TotalSeconds * 1e9));
                 break;
             }
         }

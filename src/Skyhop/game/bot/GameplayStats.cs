@@ -1,14 +1,18 @@
 using System.Text.Json.Nodes;
+using Engine.Diagnostics;
 
 namespace Skyhop.Game.Bot;
 
-/// <summary>What happened over an autoplay session; the run report adds these fields.</summary>
+/// <summary>
+/// What happened over an autoplay session; the run report adds these fields. Counters and
+/// histograms only, so a session of any length keeps the same few kilobytes.
+/// </summary>
 public sealed class GameplayStats
 {
     /// <summary>Finished runs (each ended by one death).</summary>
     public int runs;
-    /// <summary>The score of every finished run, in order.</summary>
-    public readonly List<int> scores = new();
+    /// <summary>The scores of the finished runs.</summary>
+    public readonly ValueHistogram scores = new();
     /// <summary>The best score of the session, the run still going on at the end included.</summary>
     public int bestScore;
     /// <summary>The score of the run still going on at the end (0 when none is).</summary>
@@ -27,24 +31,23 @@ public sealed class GameplayStats
     public int towerHeight;
     public int exceptions;
 
-    /// <summary>Frame times bucketed by the tower's height, for the per-height cost figures.</summary>
-    public readonly SortedDictionary<int, List<double>> frameMsByTowerHeight = new();
+    /// <summary>Frame times (nanoseconds) by the tower's height, for the per-height cost figures; kept only when asked.</summary>
+    public readonly SortedDictionary<int, ValueHistogram> frameNsByTowerHeight = new();
 
     public int Deaths => deathsTipped + deathsFloor + deathsSlider;
 
     public void RecordScore(int score)
     {
-        scores.Add(score);
+        scores.Record(score);
         bestScore = Math.Max(bestScore, score);
     }
 
     /// <summary>Writes the fields under the names the run report uses.</summary>
     public void WriteTo(JsonObject json)
     {
-        var scoreArray = new JsonArray();
-        foreach (var s in scores) scoreArray.Add(s);
         json["runs"] = runs;
-        json["scores"] = scoreArray;
+        json["scoreMean"] = Math.Round(scores.Mean, 2);
+        json["scoreMedian"] = scores.Median;
         json["bestScore"] = Math.Max(bestScore, currentScore);
         json["currentScore"] = currentScore;
         json["landings"] = landings;
@@ -57,19 +60,19 @@ public sealed class GameplayStats
         json["towerHeight"] = towerHeight;
         json["exceptions"] = exceptions;
         var heights = new JsonObject();
-        foreach (var (height, frames) in frameMsByTowerHeight)
+        foreach (var (height, frames) in frameNsByTowerHeight)
         {
             if (frames.Count == 0) continue;
-            var sorted = frames.ToArray();
-            Array.Sort(sorted);
             heights[height.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new JsonObject
             {
-                ["frames"] = sorted.Length,
-                ["meanMs"] = Math.Round(sorted.Average(), 4),
-                ["medianMs"] = Math.Round(sorted[sorted.Length / 2], 4),
-                ["p99Ms"] = Math.Round(sorted[Math.Clamp((int)Math.Ceiling(0.99 * sorted.Length) - 1, 0, sorted.Length - 1)], 4),
+                ["frames"] = frames.Count,
+                ["meanMs"] = Milliseconds(frames.Mean),
+                ["medianMs"] = Milliseconds(frames.Median),
+                ["p99Ms"] = Milliseconds(frames.Quantile(0.99)),
             };
         }
         json["frameMsByTowerHeight"] = heights;
     }
+
+    private static double Milliseconds(double nanoseconds) => Math.Round(nanoseconds / 1e6, 4);
 }
