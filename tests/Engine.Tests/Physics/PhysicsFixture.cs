@@ -6,8 +6,8 @@ namespace Engine.Tests.Physics;
 /// <summary>Small builders for physics scenes: boxes with or without bodies, triggers, and a recorder of contacts.</summary>
 internal static class PhysicsFixture
 {
-    /// <summary>The game's gravity: a 24 units/s jump rises about 4.5 units.</summary>
-    public static readonly Vector3 GameGravity = new(0f, -60f, 0f);
+    /// <summary>The game's gravity: a 24 units/s jump rises 3.6 units.</summary>
+    public static readonly Vector3 GameGravity = new(0f, -80f, 0f);
 
     /// <summary>
     /// Where a unit box resting on y = 0 settles: Jitter leaves 0.01 of penetration uncorrected

@@ -42,7 +42,7 @@ public class RigidbodyTests
             apex = Math.Max(apex, t.Position.Y);
             landed = apex > 3f && t.Position.Y < RestHigh;
         }
-        Assert.InRange(apex, 4.3f, 5.2f); // 24²/120 = 4.8 minus damping and the step
+        Assert.InRange(apex, 3.4f, 4.1f); // rest height + 24²/160 = 4.09, minus damping and the step
         Assert.True(landed);
         h.StepSeconds(0.5);
         Assert.InRange(t.Position.Y, RestLow, RestHigh);
