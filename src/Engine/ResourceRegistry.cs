@@ -9,6 +9,4 @@ public sealed class ResourceRegistry
 
     /// <summary>The template at this path, or null when nothing is registered there.</summary>
     public Template? Load(string path) => _templates.TryGetValue(path, out var t) ? t : null;
-
-    public IEnumerable<string> Paths => _templates.Keys;
 }

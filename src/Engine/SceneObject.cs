@@ -62,8 +62,6 @@ public sealed class SceneObject
 
     public bool IsActive => _switchedOn && (Parent?.IsActive ?? true);
 
-    public bool CompareTag(string tag) => Tag == tag;
-
     public void SetActive(bool active)
     {
         if (_switchedOn == active || IsDestroyed) return;

@@ -46,8 +46,6 @@ public sealed class Animator : Behaviour
     /// <summary>True while the current state's clip has not finished (a looping clip never finishes).</summary>
     public bool IsPlaying => _current?.Clip is { } clip && (clip.Loop || StateTime < clip.Length);
 
-    public IReadOnlyCollection<AnimatorState> States => _states.Values;
-
     public Animator AddState(AnimatorState state)
     {
         _states[state.Name] = state;
@@ -64,13 +62,9 @@ public sealed class Animator : Behaviour
         return this;
     }
 
-    public bool HasState(string name) => _states.ContainsKey(name);
-
     public bool IsInState(string name) => _current?.Name == name;
 
     public void SetTrigger(string trigger) => _pendingTriggers.Add(trigger);
-
-    public void ResetTrigger(string trigger) => _pendingTriggers.Remove(trigger);
 
     public bool IsTriggerSet(string trigger) => _pendingTriggers.Contains(trigger);
 

@@ -19,8 +19,6 @@ public abstract class AudioDeviceBase : IAudioDevice
 
     public abstract bool IsAvailable { get; }
 
-    public int VoiceCount => _voices.Count;
-
     public AudioClip LoadClip(string path)
     {
         var name = System.IO.Path.GetFileNameWithoutExtension(path);

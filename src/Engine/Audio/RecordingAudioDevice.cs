@@ -14,8 +14,6 @@ public sealed class RecordingAudioDevice : AudioDeviceBase
     /// <summary>The one-shots and clip plays, in order.</summary>
     public IEnumerable<AudioEvent> Plays => _events.Where(e => e.Kind is AudioPlayKind.Play or AudioPlayKind.OneShot);
 
-    public void ClearEvents() => _events.Clear();
-
     protected override void OnPlay(int id, Voice voice, AudioPlayKind kind) => Record(voice, kind);
     protected override void OnStop(int id, Voice voice) => Record(voice, AudioPlayKind.Stop);
     protected override void OnPause(int id, Voice voice) => Record(voice, AudioPlayKind.Pause);

@@ -73,13 +73,6 @@ public sealed class PreferencesStore
         if (_values.Remove(key)) IsDirty = true;
     }
 
-    public void DeleteAll()
-    {
-        if (_values.Count == 0) return;
-        _values.Clear();
-        IsDirty = true;
-    }
-
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     /// <summary>

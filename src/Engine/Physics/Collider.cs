@@ -32,9 +32,6 @@ public abstract class Collider : Behaviour
     /// <summary>The layer of the collider's object.</summary>
     public int Layer => Owner.Layer;
 
-    /// <summary>Whether it is in the physics world now (enabled on an active object).</summary>
-    public bool IsInWorld => Shape is not null;
-
     /// <summary>Registration number, stable while registered; orders trigger pairs.</summary>
     internal int Id { get; set; }
 

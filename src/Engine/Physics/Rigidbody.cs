@@ -166,9 +166,6 @@ public sealed class Rigidbody : Behaviour
     /// <summary>True while the body rests asleep.</summary>
     public bool IsSleeping => Body is { } b && !b.IsActive;
 
-    /// <summary>Wakes the body for the next step.</summary>
-    public void WakeUp() => Body?.SetActivationState(true);
-
     protected internal override void OnEnabled() => Engine.Physics.Register(this);
 
     protected internal override void OnDisabled() => Engine.Physics.Unregister(this);

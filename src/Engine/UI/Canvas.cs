@@ -14,7 +14,19 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales by the width ratio, 1 by the height ratio; between blends them (geometrically).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    public int SortOrder { get; set; }
+    /// <summary>Lower draws first; a change takes effect at the next frame's drawing.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            if (IsAttached) Engine.Ui.OnCanvasSortOrderChanged();
+        }
+    }
+
+    private int _sortOrder;
 
     /// <summary>Screen pixels per reference pixel for a screen of this size.</summary>
     public float ScaleFor(Vector2 screenSize)

@@ -24,9 +24,6 @@ public sealed class UiSystem
 
     public void RemoveCapture(IPointerCapture capture) => _captures.Remove(capture);
 
-    /// <summary>The button that the held pointer went down on, if any.</summary>
-    public Button? PressedButton => _pressed;
-
     /// <summary>Active canvases in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases
     {
@@ -58,8 +55,7 @@ public sealed class UiSystem
         _canvasOrderDirty = true;
     }
 
-    /// <summary>Re-sorts the canvases after a <see cref="Canvas.SortOrder"/> change.</summary>
-    public void SortCanvases() => _canvasOrderDirty = true;
+    internal void OnCanvasSortOrderChanged() => _canvasOrderDirty = true;
 
     /// <summary>Every visible widget of every canvas in drawing order, laid out for the screen. The list is reused.</summary>
     public IReadOnlyList<UiItem> CollectItems(Vector2 screenSize)

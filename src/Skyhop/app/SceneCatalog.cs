@@ -11,7 +11,5 @@ public static class SceneCatalog
         ProgressionDemoScene.Register(engine);
         CharacterLineupScene.Register(engine);
         Skyhop.Content.MainScene.Register(engine);
-        if (!engine.Scenes.Has("Main"))
-            engine.Scenes.Register("Main", e => e.Log.Info("the game scene is empty in this build"));
     }
 }

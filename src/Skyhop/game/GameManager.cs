@@ -44,9 +44,6 @@ public sealed class GameManager : Behaviour
 
     public static int GameCount => _gameCount;
 
-    /// <summary>The initial state a scene may store; applied before the hub is created.</summary>
-    public GameState InitialState { init => _gameState = value; }
-
     public GameState GameState
     {
         get => _gameState;

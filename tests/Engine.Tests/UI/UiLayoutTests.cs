@@ -65,6 +65,19 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void A_canvas_whose_sort_order_changes_draws_in_its_new_place()
+    {
+        using var h = new EngineHarness();
+        var (back, front) = h.Build(() => (
+            new SceneObject("Back").AddComponent(new Canvas { SortOrder = 1 }),
+            new SceneObject("Front").AddComponent(new Canvas { SortOrder = 2 })));
+        h.Step();
+        Assert.Equal([back, front], h.Engine.Ui.Canvases);
+        back.SortOrder = 3;
+        Assert.Equal([front, back], h.Engine.Ui.Canvases);
+    }
+
+    [Fact]
     public void Local_scale_grows_a_widget_about_its_pivot()
     {
         var (h, corner, _, _) = BuildMenu(new Vector2(1080f, 1920f));
