@@ -33,6 +33,16 @@ public class SliderTests
         Assert.Equal(TemplateDirections[root.Owner.Name], root.Owner.GetComponentInChildren<SliderScript>()!.movingDir);
     }
 
+    // The direction table, with the scene's start distance of 12: where each side starts from the
+    // spawn point (plus the block's height) and which way it slides.
+    private static readonly Dictionary<SliderScript.MovingDirection, (Vector3 Offset, Vector3 Heading)> Sides = new()
+    {
+        [SliderScript.MovingDirection.Left] = (new Vector3(0f, 0f, -12f), Vector3.UnitZ),
+        [SliderScript.MovingDirection.Right] = (new Vector3(0f, 0f, 12f), -Vector3.UnitZ),
+        [SliderScript.MovingDirection.ForWard] = (new Vector3(12f, 0f, 0f), -Vector3.UnitX),
+        [SliderScript.MovingDirection.BackWard] = (new Vector3(-12f, 0f, 0f), Vector3.UnitX),
+    };
+
     [Fact]
     public void Every_side_starts_its_distance_away_and_slides_back_through_the_spawn_point()
     {
@@ -46,10 +56,11 @@ public class SliderTests
             var root = spawner.Transform.GetChild(spawner.Transform.ChildCount - 1);
             var slider = root.Owner.GetComponentInChildren<SliderScript>()!;
             h.Step();
-            var expected = root.Position + new Vector3(0f, root.LocalScale.Y, 0f) + SliderScript.StartOffset(slider.movingDir, SceneTuning.DistanceFromPlayer);
+            var (offset, heading) = Sides[slider.movingDir];
+            var expected = root.Position + new Vector3(0f, root.LocalScale.Y, 0f) + offset;
             Assert.True(Vector3.Distance(expected, slider.Transform.Position) < slider.currentSliderSpeed * 0.021f, $"{slider.movingDir} starts at {slider.Transform.Position}, not {expected}");
             var velocity = slider.GetComponent<Rigidbody>()!.Velocity;
-            Assert.Equal(SliderScript.DirectionVelocity(slider.movingDir, slider.currentSliderSpeed), velocity);
+            Assert.Equal(heading * slider.currentSliderSpeed, velocity);
             Assert.True(Vector3.Dot(velocity, root.Position - slider.Transform.Position) > 0f);
             seen.Add(slider.movingDir);
         }

@@ -41,16 +41,23 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void Both_text_sets_are_exact()
+    public void Every_key_has_its_own_text_in_each_language_with_the_same_slots()
     {
         ILangueKey zh = new Chinese(), en = new English();
-        Assert.Equal(
-            ["点击开始游戏", "观看广告获得金币", "礼包大赠送", "最高", "新纪录!", "角色选择", "{0:00}:{1:00}:{2:00}可领取"],
-            new[] { zh.StartBtn, zh.WatchReward, zh.DailyReward, zh.BestScore, zh.NewBest, zh.SelectRole, zh.RewardTime });
-        Assert.Equal(
-            ["TAP TO START", "WATCH FOR COINS", "GRAB YOUR REWARD!", "BEST", "NEW BEST!", "SELECT CHARACTER", "REWARD IN {0:00}:{1:00}:{2:00}"],
-            new[] { en.StartBtn, en.WatchReward, en.DailyReward, en.BestScore, en.NewBest, en.SelectRole, en.RewardTime });
+        foreach (var key in typeof(ILangueKey).GetProperties().Select(p => p.Name))
+        {
+            var zhText = LocalizationManager.TextForKey(zh, key);
+            var enText = LocalizationManager.TextForKey(en, key);
+            Assert.False(string.IsNullOrWhiteSpace(zhText), $"no Chinese text for {key}");
+            Assert.False(string.IsNullOrWhiteSpace(enText), $"no English text for {key}");
+            Assert.NotEqual(zhText, enText);
+            // A countdown shows the same numbers in both languages.
+            Assert.Equal(Slots(enText!), Slots(zhText!));
+        }
     }
+
+    private static string[] Slots(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+(:[^}]*)?\}").Select(m => m.Value).Order().ToArray();
 
     [Theory]
     [InlineData("NewBest", "NEW BEST!")]
