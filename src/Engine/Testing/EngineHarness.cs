@@ -10,17 +10,12 @@ namespace Engine.Testing;
 /// </summary>
 public sealed class EngineHarness : IDisposable
 {
-    /// <summary>
-    /// Resets of class-wide (static) game state, run by every new harness so that one test never
-    /// sees another's leftovers. The game registers its resets here once.
-    /// </summary>
-    public static readonly List<Action> ClassStateResets = new();
-
     private readonly bool _ownsDataFolder;
 
     public EngineHarness(string? dataFolder = null, int seed = 1, float frameSeconds = 1f / 60f, Vector2? screenSize = null, string? language = "en", string? shippedDataFolder = null)
     {
-        foreach (var reset in ClassStateResets) reset();
+        // Class-wide state of the game (instances, notification lists, flags) starts fresh for every test.
+        ClassState.ResetAll();
         _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend(frameSeconds, screenSize);

@@ -16,21 +16,19 @@ public static class MainScene
 {
     public const string Name = "Main";
 
-    private static Template[] _characters = [];
-
     public static void Register(GameEngine engine)
     {
-        _characters = CharacterRoster.Register(engine);
+        var characters = CharacterRoster.Register(engine);
         MarkerTemplates.Register(engine);
         SliderTemplates.Register(engine, MarkerTemplates.MidPoint, MarkerTemplates.Coin);
-        engine.Scenes.Register(Name, Build);
+        engine.Scenes.Register(Name, e => Build(e, characters));
     }
 
-    public static void Build(GameEngine engine)
+    private static void Build(GameEngine engine, Template[] characters)
     {
         engine.Physics.Gravity = SceneTuning.Gravity;
 
-        BuildManagers(engine);
+        BuildManagers(engine, characters);
         BuildGround(engine);
         BuildFloor(engine);
         var player = BuildPlayer(engine);
@@ -44,15 +42,20 @@ public static class MainScene
         hub.playerController = player;
     }
 
-    private static void BuildManagers(GameEngine engine)
+    /// <summary>
+    /// The managers that live for the whole app, each on an object of its own (a duplicate removes its
+    /// whole object). Every scene that needs them builds them; the copies a reload builds remove themselves.
+    /// </summary>
+    public static void BuildManagers(GameEngine engine, Template[] characters)
     {
-        // Each keeps its own object across reloads; the copies a reload builds remove themselves.
         new SceneObject(engine, "ScoreManager").AddComponent<ScoreManager>();
         new SceneObject(engine, "CoinManager").AddComponent<CoinManager>();
+        new SceneObject(engine, "DailyRewardController").AddComponent<DailyRewardController>();
         var firstSound = SoundManager.Instance is null;
         var sound = new SceneObject(engine, "SoundManager").AddComponent<SoundManager>();
         if (firstSound) GameSounds.LoadInto(sound); // a reload's copy removes itself; the first keeps its clips
-        new SceneObject(engine, "CharacterManager").AddComponent<CharacterManager>().characters = _characters;
+        new SceneObject(engine, "CharacterManager").AddComponent<CharacterManager>().characters = characters;
+        new SceneObject(engine, "AppInfo").AddComponent<AppInfo>();
     }
 
     private static void BuildGround(GameEngine engine)

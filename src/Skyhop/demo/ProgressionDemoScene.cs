@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Skyhop.Content;
 using Skyhop.Content.Characters;
 using Engine.Animation;
 using Engine.Host;
@@ -41,21 +42,9 @@ public static class ProgressionDemoScene
         Build(engine, openAtEnd);
     }
 
-    /// <summary>The managers that live for the whole app, each on its own object.</summary>
-    public static void BuildManagers(GameEngine engine)
-    {
-        new SceneObject(engine, "ScoreManager").AddComponent<ScoreManager>();
-        new SceneObject(engine, "CoinManager").AddComponent<CoinManager>();
-        new SceneObject(engine, "DailyRewardController").AddComponent<DailyRewardController>();
-        var sound = new SceneObject(engine, "SoundManager").AddComponent<SoundManager>();
-        GameSounds.LoadInto(sound);
-        new SceneObject(engine, "CharacterManager").AddComponent<CharacterManager>().characters = CharacterRoster.Register(engine);
-        new SceneObject(engine, "AppInfo").AddComponent<AppInfo>();
-    }
-
     private static void Build(GameEngine engine, GameServicesScreen openAtEnd)
     {
-        BuildManagers(engine);
+        MainScene.BuildManagers(engine, CharacterRoster.Register(engine));
         var camera = new SceneObject(engine, "Camera");
         camera.AddComponent(new Camera { IsMain = true });
         camera.Transform.Position = new Vector3(0f, 1.2f, 4f);

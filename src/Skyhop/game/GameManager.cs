@@ -6,11 +6,14 @@ using Tovak;
 /// The run's state machine and the hub between the gameplay notifications and the score, coin
 /// and sound services. A restart reloads the scene; the class-wide flag makes the next run start at once.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : SingletonBehaviour<GameManager>
 {
-    private static GameManager? _instance;
-    private static bool isRestart;
-    private static int _gameCount;
+    private static readonly ClassValue<bool> isRestart = new(false);
+    private static readonly ClassValue<int> _gameCount = new(0);
+    private static readonly HandlerList<Action<GameState, GameState>> gameStateChangedHandlers = new();
+    private static readonly HandlerList<Action> playerStandOnSliderHandlers = new();
+    private static readonly HandlerList<Action> playerStandOnMidPointHandlers = new();
+    private static readonly HandlerList<Action> playerHitCoinHandlers = new();
 
     /// <summary>The frame rate the game asks for; the window is opened at it so the first frames are paced too.</summary>
     public const int DefaultFrameRate = 60;
@@ -34,15 +37,12 @@ public sealed class GameManager : Behaviour
     private GameState _gameState = GameState.Prepare;
     private bool playerStandOnMidPoint;
 
-    public static event Action<GameState, GameState>? GameStateChanged;
-    public static event Action? PlayerStandOnSlider;
-    public static event Action? PlayerStandOnMidPoint;
-    public static event Action? PlayerHitCoin;
+    public static event Action<GameState, GameState>? GameStateChanged { add => gameStateChangedHandlers.Add(value); remove => gameStateChangedHandlers.Remove(value); }
+    public static event Action? PlayerStandOnSlider { add => playerStandOnSliderHandlers.Add(value); remove => playerStandOnSliderHandlers.Remove(value); }
+    public static event Action? PlayerStandOnMidPoint { add => playerStandOnMidPointHandlers.Add(value); remove => playerStandOnMidPointHandlers.Remove(value); }
+    public static event Action? PlayerHitCoin { add => playerHitCoinHandlers.Add(value); remove => playerHitCoinHandlers.Remove(value); }
 
-    /// <summary>The live hub, or null once its object is gone.</summary>
-    public static GameManager? Instance => _instance.IsAlive() ? _instance : null;
-
-    public static int GameCount => _gameCount;
+    public static int GameCount => _gameCount.Value;
 
     public GameState GameState
     {
@@ -52,32 +52,17 @@ public sealed class GameManager : Behaviour
             if (value == _gameState) return;
             var old = _gameState;
             _gameState = value;
-            GameStateChanged?.Invoke(value, old);
+            gameStateChangedHandlers.Handlers?.Invoke(value, old);
         }
     }
 
     /// <summary>Whether the mid-point flag is waiting for the next landing award.</summary>
     internal bool MidPointFlag => playerStandOnMidPoint;
 
-    /// <summary>Forgets the class-wide state; tests start each case from a fresh process's view.</summary>
-    internal static void ResetClassState()
-    {
-        _instance = null;
-        isRestart = false;
-        _gameCount = 0;
-        GameStateChanged = null;
-        PlayerStandOnSlider = null;
-        PlayerStandOnMidPoint = null;
-        PlayerHitCoin = null;
-    }
+    /// <summary>The newest hub wins: a leftover one is removed with its whole object.</summary>
+    protected override SingletonPolicy Policy => SingletonPolicy.NewestWins;
 
-    protected override void OnCreated()
-    {
-        // The newest hub wins: a leftover one is removed with its whole object.
-        if (Instance is { } previous && previous != this) previous.Owner.DestroyNow();
-        _instance = this;
-        GameCenterManager.Instance.Login();
-    }
+    protected override void OnCreatedAsInstance() => GameCenterManager.Instance.Login();
 
     protected override void OnEnabled()
     {
@@ -101,17 +86,12 @@ public sealed class GameManager : Behaviour
         OnAdsInitialized();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_instance == this) _instance = null;
-    }
-
     public void PrepareGame()
     {
         GameState = GameState.Prepare;
-        if (isRestart)
+        if (isRestart.Value)
         {
-            isRestart = false;
+            isRestart.Value = false;
             StartGame();
         }
     }
@@ -129,12 +109,12 @@ public sealed class GameManager : Behaviour
         if (sound is not null && sound.background?.clip is not null) sound.StopMusic();
         if (sound is not null) sound.PlaySound(sound.gameOver);
         GameState = GameState.GameOver;
-        _gameCount++;
+        _gameCount.Value++;
     }
 
     public void RestartGame(float delay = 0f)
     {
-        isRestart = true;
+        isRestart.Value = true;
         StartRoutine(CRRestartGame(delay));
     }
 
@@ -168,7 +148,7 @@ public sealed class GameManager : Behaviour
     private void OnPlayerHitCoin()
     {
         CoinManager.Instance?.AddCoins(1);
-        PlayerHitCoin?.Invoke();
+        playerHitCoinHandlers.Handlers?.Invoke();
         var sound = SoundManager.Instance;
         if (sound is not null) sound.PlaySound(sound.coin);
     }
@@ -183,13 +163,13 @@ public sealed class GameManager : Behaviour
         if (playerStandOnMidPoint)
         {
             score?.AddScore(bonusScore);
-            PlayerStandOnMidPoint?.Invoke();
+            playerStandOnMidPointHandlers.Handlers?.Invoke();
             if (sound is not null) sound.PlaySound(sound.addBonusScore);
         }
         else
         {
             score?.AddScore(baseScore);
-            PlayerStandOnSlider?.Invoke();
+            playerStandOnSliderHandlers.Handlers?.Invoke();
             if (sound is not null) sound.PlaySound(sound.addBaseScore);
         }
         playerStandOnMidPoint = false;

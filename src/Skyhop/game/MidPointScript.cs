@@ -3,22 +3,15 @@ using Engine;
 using Engine.Physics;
 
 /// <summary>The mark at a slider's centre: a player contact close enough to it is a mid-point landing.</summary>
-public sealed class MidPointScript : Behaviour
+public sealed class MidPointScript : SliderMarker
 {
-    public static event Action? PlayerStandOnMidPoint;
+    private static readonly HandlerList<Action> playerStandOnMidPointHandlers = new();
 
-    internal static void ResetClassState() => PlayerStandOnMidPoint = null;
+    public static event Action? PlayerStandOnMidPoint { add => playerStandOnMidPointHandlers.Add(value); remove => playerStandOnMidPointHandlers.Remove(value); }
 
-    protected override void OnStarted() => SliderScript.PlayerStandOnTopOfSlider += OnPlayerStandOnTopOfSlider;
-
-    protected override void OnDestroyed() => SliderScript.PlayerStandOnTopOfSlider -= OnPlayerStandOnTopOfSlider;
-
-    protected override void OnTriggerEntered(Collider other)
+    protected override void OnPlayerEntered(Collider player)
     {
-        if (PlayerController.Instance is not { } player || other.Owner.Tag != player.Owner.Tag) return;
         var size = SliderSpawner.Instance?.midPointSize ?? 0.1f;
-        if (Vector3.Distance(other.Owner.Transform.Position, Transform.Position) <= size) PlayerStandOnMidPoint?.Invoke();
+        if (Vector3.Distance(player.Owner.Transform.Position, Transform.Position) <= size) playerStandOnMidPointHandlers.Handlers?.Invoke();
     }
-
-    private void OnPlayerStandOnTopOfSlider() => Owner.Destroy(0.2f);
 }

@@ -3,14 +3,14 @@ using Engine;
 /// <summary>The tap surface: a press on its collider while playing becomes <see cref="MouseDown"/>.</summary>
 public sealed class MouseDetector : Behaviour
 {
-    public static event Action? MouseDown;
+    private static readonly HandlerList<Action> mouseDownHandlers = new();
 
-    internal static void ResetClassState() => MouseDown = null;
+    public static event Action? MouseDown { add => mouseDownHandlers.Add(value); remove => mouseDownHandlers.Remove(value); }
 
     protected override void OnPointerPressed()
     {
         // A press outside a run is dropped, not queued.
         if (GameManager.Instance is not { GameState: GameState.Playing }) return;
-        MouseDown?.Invoke();
+        mouseDownHandlers.Handlers?.Invoke();
     }
 }

@@ -7,9 +7,10 @@ using Tovak;
 /// The character: jumps straight up on a tap, sweeps for ground every physics step, dies when it
 /// tips past 45 degrees, touches the floor or is hit by a slider, and wears the chosen model.
 /// </summary>
-public sealed class PlayerController : Behaviour
+public sealed class PlayerController : SingletonBehaviour<PlayerController>
 {
-    private static PlayerController? _instance;
+    private static readonly HandlerList<Action> playerDiedHandlers = new();
+    private static readonly HandlerList<Action> playerJumpHandlers = new();
 
     public float characterJumpSpeed = 24.0f;
     public float onGroundThreshold = 0.6f;
@@ -18,33 +19,17 @@ public sealed class PlayerController : Behaviour
     private Rigidbody? _rigidbody;
     private BoxCollider? _boxCollider;
 
-    public static event Action? PlayerDied;
-    public static event Action? PlayerJump;
-
-    /// <summary>The live controller, or null once its object is gone.</summary>
-    public static PlayerController? Instance => _instance.IsAlive() ? _instance : null;
+    public static event Action? PlayerDied { add => playerDiedHandlers.Add(value); remove => playerDiedHandlers.Remove(value); }
+    public static event Action? PlayerJump { add => playerJumpHandlers.Add(value); remove => playerJumpHandlers.Remove(value); }
 
     public bool IsGrounded { get; private set; }
 
     /// <summary>What set off the latest death call; read by the run statistics.</summary>
     public PlayerDeathCause LastDeathCause { get; private set; }
 
-    internal static void ResetClassState()
+    // The first controller wins; a later one removes itself.
+    protected override void OnCreatedAsInstance()
     {
-        _instance = null;
-        PlayerDied = null;
-        PlayerJump = null;
-    }
-
-    protected override void OnCreated()
-    {
-        // The first controller wins; a later one removes itself.
-        if (Instance is { } existing && existing != this)
-        {
-            Engine.DestroyNow(this);
-            return;
-        }
-        _instance = this;
         _rigidbody = GetComponent<Rigidbody>();
         _boxCollider = GetComponent<BoxCollider>();
     }
@@ -90,7 +75,7 @@ public sealed class PlayerController : Behaviour
     public void Die()
     {
         if (GameManager.Instance is not { GameState: GameState.Playing }) return;
-        PlayerDied?.Invoke();
+        playerDiedHandlers.Handlers?.Invoke();
     }
 
     /// <summary>Puts a copy of the character template in place of the current model (the first child).</summary>
@@ -116,7 +101,7 @@ public sealed class PlayerController : Behaviour
     {
         if (!IsGrounded) return;
         if (GameManager.Instance is not { GameState: GameState.Playing }) return;
-        PlayerJump?.Invoke();
+        playerJumpHandlers.Handlers?.Invoke();
         if (_rigidbody is not null) _rigidbody.Velocity = new Vector3(0f, characterJumpSpeed, 0f);
         var sound = SoundManager.Instance;
         if (sound is not null) sound.PlaySound(sound.jump);

@@ -2,33 +2,15 @@ using Engine;
 using Engine.Physics;
 
 /// <summary>The volume inside the player's body: a slider's solid box entering it is a death.</summary>
-public sealed class PlayerTrigger : Behaviour
+public sealed class PlayerTrigger : SingletonBehaviour<PlayerTrigger>
 {
-    private static PlayerTrigger? _instance;
+    private static readonly HandlerList<Action> dieHandlers = new();
 
-    public static event Action? Die;
-
-    public static PlayerTrigger? Instance => _instance.IsAlive() ? _instance : null;
-
-    internal static void ResetClassState()
-    {
-        _instance = null;
-        Die = null;
-    }
-
-    protected override void OnCreated()
-    {
-        if (Instance is { } existing && existing != this)
-        {
-            Engine.DestroyNow(this);
-            return;
-        }
-        _instance = this;
-    }
+    public static event Action? Die { add => dieHandlers.Add(value); remove => dieHandlers.Remove(value); }
 
     protected override void OnTriggerEntered(Collider other)
     {
         // Whether the death counts is the controller's call (only while playing).
-        if (SliderScript.sliderTag is { } tag && other.Owner.Tag == tag) Die?.Invoke();
+        if (SliderScript.sliderTag is { } tag && other.Owner.Tag == tag) dieHandlers.Handlers?.Invoke();
     }
 }

@@ -19,7 +19,12 @@ public sealed class SliderScript : Behaviour
         BackWard = 3,
     }
 
-    public static string? sliderTag;
+    private static readonly ClassValue<string?> _sliderTag = new((string?)null);
+    private static readonly HandlerList<Action> playerStandOnTopOfSliderHandlers = new();
+    private static readonly HandlerList<Action> playerMissSliderHandlers = new();
+
+    /// <summary>The tag of the blocks' solid boxes, taken from the first block made.</summary>
+    public static string? sliderTag => _sliderTag.Value;
 
     public float maxDistanceFromPlayer;
     public Template? midPointPreFab;
@@ -33,18 +38,11 @@ public sealed class SliderScript : Behaviour
     public float currentSliderSpeed;
     public MovingDirection movingDir;
 
-    public static event Action? PlayerStandOnTopOfSlider;
-    public static event Action? PlayerMissSlider;
+    public static event Action? PlayerStandOnTopOfSlider { add => playerStandOnTopOfSliderHandlers.Add(value); remove => playerStandOnTopOfSliderHandlers.Remove(value); }
+    public static event Action? PlayerMissSlider { add => playerMissSliderHandlers.Add(value); remove => playerMissSliderHandlers.Remove(value); }
 
     /// <summary>True once this block has become part of the stack.</summary>
     public bool IsLanded => call4Spawn && !moving && !playerMissSlider;
-
-    internal static void ResetClassState()
-    {
-        sliderTag = null;
-        PlayerStandOnTopOfSlider = null;
-        PlayerMissSlider = null;
-    }
 
     /// <summary>Start offset of a direction, for a distance d.</summary>
     public static Vector3 StartOffset(MovingDirection dir, float d) => dir switch
@@ -66,7 +64,7 @@ public sealed class SliderScript : Behaviour
 
     protected override void OnCreated()
     {
-        if (boxCollider is not null) sliderTag = boxCollider.Tag;
+        if (boxCollider is not null) _sliderTag.Value = boxCollider.Tag;
     }
 
     protected override void OnEnabled() => PlayerMissSliderDetector.PlayerMissSlider += OnPlayerMissSlider;
@@ -136,13 +134,13 @@ public sealed class SliderScript : Behaviour
         if (call4Spawn) yield break;
         if (playerMissSlider)
         {
-            PlayerMissSlider?.Invoke();
+            playerMissSliderHandlers.Handlers?.Invoke();
         }
         else
         {
             if (SliderSpawner.Instance is { } spawner)
                 spawner.spawnPosition = spawner.spawnPosition with { Y = Transform.Position.Y };
-            PlayerStandOnTopOfSlider?.Invoke();
+            playerStandOnTopOfSliderHandlers.Handlers?.Invoke();
             moving = false;
             if (sliderRigidbody is not null) sliderRigidbody.IsKinematic = true;
             GetComponentInChildren<Animator>()?.SetTrigger("StandOnSlider");

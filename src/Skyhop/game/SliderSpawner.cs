@@ -5,10 +5,8 @@ using Engine;
 /// Feeds the stack: one slider when a run begins and one more for every outcome, each from a
 /// random side with a random size, placed at the spawn position whose height climbs with the stack.
 /// </summary>
-public sealed class SliderSpawner : Behaviour
+public sealed class SliderSpawner : SingletonBehaviour<SliderSpawner>
 {
-    private static SliderSpawner? _instance;
-
     public float midPointSize = 0.1f;
     public Template? sliderPrefabL;
     public Template? sliderPrefabR;
@@ -16,23 +14,12 @@ public sealed class SliderSpawner : Behaviour
     public Template? sliderPrefabF;
     public Vector3 spawnPosition;
 
-    public static SliderSpawner? Instance => _instance.IsAlive() ? _instance : null;
-
-    internal static void ResetClassState() => _instance = null;
-
-    protected override void OnCreated()
-    {
-        if (Instance is { } existing && existing != this)
-        {
-            DestroyComponent();
-            return;
-        }
-        _instance = this;
-    }
+    /// <summary>The first spawner wins; a later one is removed at the end of the frame.</summary>
+    protected override SingletonPolicy Policy => SingletonPolicy.FirstWins.RemovedAtEndOfFrame;
 
     protected override void OnStarted()
     {
-        if (_instance != this) return; // a duplicate waiting for its removal
+        if (!IsInstance) return; // a duplicate waiting for its removal
         SliderScript.PlayerStandOnTopOfSlider += Spawn;
         SliderScript.PlayerMissSlider += Spawn;
         GameManager.GameStateChanged += OnGameStateChanged;

@@ -4,10 +4,8 @@ using Engine;
 /// The app's identity for the outside world (name, store ids, publisher and social pages, support
 /// mail) and the links built from it. The values come from a data file a publisher can edit.
 /// </summary>
-public class AppInfo : Behaviour
+public class AppInfo : SingletonBehaviour<AppInfo>
 {
-    public static AppInfo? Instance;
-
     /// <summary>File in the shipped data folder that holds the values below; empty keeps them as set.</summary>
     public string dataFile = AppInfoFile.DefaultFileName;
 
@@ -26,10 +24,10 @@ public class AppInfo : Behaviour
     public string FACEBOOK_LINK = "https://facebook.com/";
     public string TWITTER_LINK = "https://twitter.com/";
 
-    protected override void OnCreated()
+    protected override SingletonPolicy Policy => SingletonPolicy.LivesForApp;
+
+    protected override void OnCreatedAsInstance()
     {
-        if (!Tovak.AppLifetime.Claim(Instance, this)) return;
-        Instance = this;
         if (!string.IsNullOrEmpty(dataFile))
             AppInfoFile.Apply(this, Path.Combine(Engine.Host.ShippedDataFolder, dataFile), Engine.Log);
     }
@@ -44,6 +42,4 @@ public class AppInfo : Behaviour
         FACEBOOK_LINK += FACEBOOK_ID;
         TWITTER_LINK += TWITTER_NAME;
     }
-
-    internal static void ResetClassState() => Instance = null;
 }

@@ -8,7 +8,7 @@ namespace Tovak;
 /// Plays the effects and the music through one audio source, limits overlapping copies of one
 /// effect, and owns the sound-mute and music switches that persist across launches.
 /// </summary>
-public class SoundManager : Behaviour
+public class SoundManager : SingletonBehaviour<SoundManager>
 {
     /// <summary>One sound slot: its clip and how many plays of it are in flight.</summary>
     public class Sound
@@ -29,8 +29,6 @@ public class SoundManager : Behaviour
 
     public delegate void OnMusicStatusChanged(bool isOn);
 
-    public static SoundManager? Instance { get; private set; }
-
     public int maxSimultaneousSounds = 7;
 
     public Sound background = new();
@@ -44,9 +42,12 @@ public class SoundManager : Behaviour
     public Sound addBaseScore = new();
     public Sound addBonusScore = new();
 
-    public static event OnMuteStatusChanged? MuteStatusChanged;
+    private static readonly HandlerList<OnMuteStatusChanged> muteStatusChangedHandlers = new();
+    private static readonly HandlerList<OnMusicStatusChanged> musicStatusChangedHandlers = new();
 
-    public static event OnMusicStatusChanged? MusicStatusChanged;
+    public static event OnMuteStatusChanged? MuteStatusChanged { add => muteStatusChangedHandlers.Add(value); remove => muteStatusChangedHandlers.Remove(value); }
+
+    public static event OnMusicStatusChanged? MusicStatusChanged { add => musicStatusChangedHandlers.Add(value); remove => musicStatusChangedHandlers.Remove(value); }
 
     private AudioSource? _audioSource;
     private PlayingState musicState = PlayingState.Stopped;
@@ -72,10 +73,10 @@ public class SoundManager : Behaviour
     /// <summary>The music's state, for the screens and tests.</summary>
     public PlayingState MusicState => musicState;
 
-    protected override void OnCreated()
+    protected override SingletonPolicy Policy => SingletonPolicy.LivesForApp;
+
+    protected override void OnCreatedAsInstance()
     {
-        if (!AppLifetime.Claim(Instance, this)) return;
-        Instance = this;
         if (Owner.GetComponent<AudioSource>() is null) Owner.AddComponent<AudioSource>();
     }
 
@@ -144,12 +145,12 @@ public class SoundManager : Behaviour
         if (muted)
         {
             Engine.Preferences.SetInt(MUTE_PREF_KEY, UN_MUTED);
-            MuteStatusChanged?.Invoke(false);
+            muteStatusChangedHandlers.Handlers?.Invoke(false);
         }
         else
         {
             Engine.Preferences.SetInt(MUTE_PREF_KEY, MUTED);
-            MuteStatusChanged?.Invoke(true);
+            muteStatusChangedHandlers.Handlers?.Invoke(true);
         }
         SetMute(!muted);
     }
@@ -160,22 +161,15 @@ public class SoundManager : Behaviour
         {
             Engine.Preferences.SetInt(MUSIC_PREF_KEY, MUSIC_ON);
             if (musicState == PlayingState.Paused) ResumeMusic();
-            MusicStatusChanged?.Invoke(true);
+            musicStatusChangedHandlers.Handlers?.Invoke(true);
         }
         else
         {
             Engine.Preferences.SetInt(MUSIC_PREF_KEY, MUSIC_OFF);
             if (musicState == PlayingState.Playing) PauseMusic();
-            MusicStatusChanged?.Invoke(false);
+            musicStatusChangedHandlers.Handlers?.Invoke(false);
         }
     }
 
     private void SetMute(bool isMuted) => AudioSource.Mute = isMuted;
-
-    internal static void ResetClassState()
-    {
-        Instance = null;
-        MuteStatusChanged = null;
-        MusicStatusChanged = null;
-    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Tovak;
 
@@ -11,7 +12,9 @@ public static partial class Utilities
     private const long LocalKindBit = unchecked((long)0x8000000000000000UL);
 
     /// <summary>The device's time zone; tests replace it to move the device between zones.</summary>
-    internal static TimeZoneInfo? TimeZoneOverride { get; set; }
+    internal static TimeZoneInfo? TimeZoneOverride { get => _timeZoneOverride.Value; set => _timeZoneOverride.Value = value; }
+
+    private static readonly ClassValue<TimeZoneInfo?> _timeZoneOverride = new((TimeZoneInfo?)null);
 
     private static TimeZoneInfo LocalZone => TimeZoneOverride ?? TimeZoneInfo.Local;
 
@@ -56,7 +59,9 @@ public static partial class Utilities
     }
 
     // The damaged text last warned about, per key.
-    private static readonly Dictionary<string, string> BadTimeTextWarned = new(StringComparer.Ordinal);
+    private static readonly ClassValue<Dictionary<string, string>> _badTimeTextWarned = new(() => new(StringComparer.Ordinal));
+
+    private static Dictionary<string, string> BadTimeTextWarned => _badTimeTextWarned.Value;
 
     /// <summary>
     /// Time text value: ticks in bits 0–61, kind in bits 62–63. A local time is stored as its UTC
@@ -102,11 +107,5 @@ public static partial class Utilities
         var unspecified = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
         if (LocalZone.IsInvalidTime(unspecified)) unspecified = unspecified.AddHours(1); // skipped by a clock change
         return TimeZoneInfo.ConvertTimeToUtc(unspecified, LocalZone);
-    }
-
-    internal static void ResetClassState()
-    {
-        TimeZoneOverride = null;
-        BadTimeTextWarned.Clear();
     }
 }

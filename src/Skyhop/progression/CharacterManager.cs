@@ -1,10 +1,8 @@
 using Engine;
 
 /// <summary>The roster of character templates and the chosen one, kept as a roster index in the store.</summary>
-public class CharacterManager : Behaviour
+public class CharacterManager : SingletonBehaviour<CharacterManager>
 {
-    public static CharacterManager? Instance;
-
     public static readonly string CURRENT_CHARACTER_KEY = "TOVAK_CURRENT_CHARACTER";
 
     public Template[] characters = [];
@@ -19,11 +17,7 @@ public class CharacterManager : Behaviour
         }
     }
 
-    protected override void OnCreated()
-    {
-        if (!Tovak.AppLifetime.Claim(Instance, this)) return;
-        Instance = this;
-    }
+    protected override SingletonPolicy Policy => SingletonPolicy.LivesForApp;
 
     /// <summary>
     /// The chosen index if it addresses the roster, else 0: an index stored by an older, longer
@@ -40,5 +34,4 @@ public class CharacterManager : Behaviour
     public Template? CurrentCharacterTemplate() =>
         characters.Length == 0 ? null : characters[SafeCharacterIndex(CurrentCharacterIndex)];
 
-    internal static void ResetClassState() => Instance = null;
 }

@@ -6,16 +6,16 @@ namespace Tovak;
 /// The player's coin balance, stored on every change. Also keeps a reward that is being counted
 /// up on the reward screen, so that quitting during the animation never loses it.
 /// </summary>
-public class CoinManager : Behaviour
+public class CoinManager : SingletonBehaviour<CoinManager>
 {
     private const string PPK_COINS = "TOVAK_COINS";
 
     /// <summary>Coins of a reward shown but not yet credited; credited at the next start if the game quit meanwhile.</summary>
     internal const string PPK_PENDING_REWARD = "TOVAK_PENDING_REWARD";
 
-    public static CoinManager? Instance { get; private set; }
+    private static readonly HandlerList<Action<int>> coinsUpdatedHandlers = new(delegate { });
 
-    public static event Action<int> CoinsUpdated = delegate { };
+    public static event Action<int> CoinsUpdated { add => coinsUpdatedHandlers.Add(value); remove => coinsUpdatedHandlers.Remove(value); }
 
     public int initialCoins = 0;
 
@@ -27,11 +27,7 @@ public class CoinManager : Behaviour
         private set => _coins = value;
     }
 
-    protected override void OnCreated()
-    {
-        if (!AppLifetime.Claim(Instance, this)) return;
-        Instance = this;
-    }
+    protected override SingletonPolicy Policy => SingletonPolicy.LivesForApp;
 
     protected override void OnStarted() => Reset();
 
@@ -53,14 +49,14 @@ public class CoinManager : Behaviour
     {
         Coins = Saturated((long)Coins + amount);
         Engine.Preferences.SetInt(PPK_COINS, Coins);
-        CoinsUpdated(Coins);
+        coinsUpdatedHandlers.Handlers?.Invoke(Coins);
     }
 
     public void RemoveCoins(int amount)
     {
         Coins = Saturated((long)Coins - amount);
         Engine.Preferences.SetInt(PPK_COINS, Coins);
-        CoinsUpdated(Coins);
+        coinsUpdatedHandlers.Handlers?.Invoke(Coins);
     }
 
     /// <summary>Coins of rewards that were shown but not credited yet.</summary>
@@ -110,10 +106,4 @@ public class CoinManager : Behaviour
 
     // Coin sums stop at the ends of int instead of wrapping round to the other sign.
     private static int Saturated(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-
-    internal static void ResetClassState()
-    {
-        Instance = null;
-        CoinsUpdated = delegate { };
-    }
 }

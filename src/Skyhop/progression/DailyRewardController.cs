@@ -6,11 +6,9 @@ namespace Tovak;
 /// Decides when the timed coin reward may next be claimed and how big it is. Every query reads
 /// the store and the clock again; nothing is cached between them.
 /// </summary>
-public class DailyRewardController : Behaviour
+public class DailyRewardController : SingletonBehaviour<DailyRewardController>
 {
     private const string NextRewardTimePPK = "TOVAK_NEXT_DAILY_REWARD_TIME";
-
-    public static DailyRewardController? Instance { get; private set; }
 
     public bool disable = false;
     public int rewardIntervalHours = 6;
@@ -22,11 +20,8 @@ public class DailyRewardController : Behaviour
     /// <summary>The device's local clock; tests put a fake one here.</summary>
     public Func<DateTime> LocalClock { get; set; } = Utilities.LocalNow;
 
-    protected override void OnCreated()
-    {
-        if (!AppLifetime.Claim(Instance, this, removeDuplicateAtOnce: false)) return;
-        Instance = this;
-    }
+    /// <summary>A later duplicate goes with the ordinary end-of-frame destruction.</summary>
+    protected override SingletonPolicy Policy => SingletonPolicy.LivesForApp.RemovedAtEndOfFrame;
 
     public DateTime NextRewardTime => Utilities.GetTime(NextRewardTimePPK, LocalClock());
 
@@ -49,5 +44,4 @@ public class DailyRewardController : Behaviour
         Utilities.StoreTime(NextRewardTimePPK, LocalClock() + interval);
     }
 
-    internal static void ResetClassState() => Instance = null;
 }

@@ -6,14 +6,12 @@ namespace Tovak;
 /// Points of the current run, the best score across launches, and the four score achievements
 /// unlocked one after the other. One instance lives for the whole app.
 /// </summary>
-public class ScoreManager : Behaviour
+public class ScoreManager : SingletonBehaviour<ScoreManager>
 {
     private const string HIGHSCORE = "HIGHSCORE";
     private const string ACHIVEMENT = "Achivement";
     private const string LEADERBOARD_ID = "PRUXO";
     private const string ACHIEVEMENT_PREFIX = "PRUXO_";
-
-    public static ScoreManager? Instance { get; private set; }
 
     public int Score { get; private set; }
 
@@ -21,9 +19,12 @@ public class ScoreManager : Behaviour
 
     public bool HasNewHighScore { get; private set; }
 
-    public static event Action<int> ScoreUpdated = delegate { };
+    private static readonly HandlerList<Action<int>> scoreUpdatedHandlers = new(delegate { });
+    private static readonly HandlerList<Action<int>> highscoreUpdatedHandlers = new(delegate { });
 
-    public static event Action<int> HighscoreUpdated = delegate { };
+    public static event Action<int> ScoreUpdated { add => scoreUpdatedHandlers.Add(value); remove => scoreUpdatedHandlers.Remove(value); }
+
+    public static event Action<int> HighscoreUpdated { add => highscoreUpdatedHandlers.Add(value); remove => highscoreUpdatedHandlers.Remove(value); }
 
     private readonly int[] achivementLevels;
 
@@ -32,11 +33,7 @@ public class ScoreManager : Behaviour
         achivementLevels = [15, 30, 50, 80];
     }
 
-    protected override void OnCreated()
-    {
-        if (!AppLifetime.Claim(Instance, this)) return;
-        Instance = this;
-    }
+    protected override SingletonPolicy Policy => SingletonPolicy.LivesForApp;
 
     protected override void OnStarted() => Reset();
 
@@ -60,7 +57,7 @@ public class ScoreManager : Behaviour
             prefs.SetInt(ACHIVEMENT, next + 1);
         }
 
-        ScoreUpdated(Score);
+        scoreUpdatedHandlers.Handlers?.Invoke(Score);
 
         if (Score > HighScore)
         {
@@ -79,13 +76,6 @@ public class ScoreManager : Behaviour
         HighScore = newHighScore;
         Engine.Preferences.SetInt(HIGHSCORE, HighScore);
         GameCenterManager.Instance.ReportScore(LEADERBOARD_ID, HighScore);
-        HighscoreUpdated(HighScore);
-    }
-
-    internal static void ResetClassState()
-    {
-        Instance = null;
-        ScoreUpdated = delegate { };
-        HighscoreUpdated = delegate { };
+        highscoreUpdatedHandlers.Handlers?.Invoke(HighScore);
     }
 }

@@ -1,12 +1,11 @@
+using Engine;
+
 /// <summary>
 /// One plain object of type T for the whole process, made on the first read of <see cref="Instance"/>.
 /// </summary>
 public class SingletonClass<T> where T : class, new()
 {
-    private static T? _instance;
+    private static readonly ClassValue<T?> _instance = new((T?)null);
 
-    public static T Instance => _instance ??= new T();
-
-    /// <summary>Forgets the instance so that tests start from a fresh one.</summary>
-    internal static void ResetClassState() => _instance = null;
+    public static T Instance => _instance.Value ??= new T();
 }
