@@ -17,6 +17,9 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public bool PointerUp { get; private set; }
 
+    /// <summary>Wheel movement this frame: positive away from the user, in notches.</summary>
+    public float ScrollDelta { get; private set; }
+
     public bool IsKeyDown(Key key) => _down.Contains(key);
     public bool IsKeyHeld(Key key) => _held.Contains(key);
     public bool IsKeyUp(Key key) => _up.Contains(key);
@@ -26,6 +29,7 @@ public sealed class InputState
     {
         PointerDown = false;
         PointerUp = false;
+        ScrollDelta = 0f;
         _down.Clear();
         _up.Clear();
     }
@@ -47,6 +51,8 @@ public sealed class InputState
         PointerHeld = false;
         PointerUp = true;
     }
+
+    public void Scroll(float notches) => ScrollDelta += notches;
 
     public void PressKey(Key key)
     {

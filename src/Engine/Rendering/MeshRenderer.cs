@@ -4,7 +4,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Draws a primitive mesh at its object's transform, lit by the scene's light, in one colour.
-/// The colour is the material colour "_Color"; other named colours are kept for the game to read back.
+/// The material colour "_Color" is a tint multiplied over that colour (white leaves it as it is);
+/// other named colours are kept for the game to read back.
 /// </summary>
 public sealed class MeshRenderer : Behaviour
 {
@@ -14,8 +15,17 @@ public sealed class MeshRenderer : Behaviour
 
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
 
-    /// <summary>The material colour (same as "_Color").</summary>
+    /// <summary>The mesh's own colour.</summary>
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>
+    /// The material tint ("_Color"). Only its red, green and blue count: a mesh is opaque, so a
+    /// tint with no alpha darkens it like any other tint instead of hiding it.
+    /// </summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>The colour the mesh is drawn in: its own colour under the tint.</summary>
+    public Color DrawnColor => new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A);
 
     /// <summary>The mesh's size in the object's local units, before the transform's scale.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
@@ -28,14 +38,14 @@ public sealed class MeshRenderer : Behaviour
 
     public void SetColor(string property, Color color)
     {
-        if (property == ColorProperty) Color = color;
+        if (property == ColorProperty) Tint = color;
         else (_otherColors ??= new())[property] = color;
     }
 
     /// <summary>The named colour; white for a name never set.</summary>
     public Color GetColor(string property)
     {
-        if (property == ColorProperty) return Color;
+        if (property == ColorProperty) return Tint;
         return _otherColors is not null && _otherColors.TryGetValue(property, out var c) ? c : Color.White;
     }
 

@@ -10,6 +10,7 @@ namespace Engine.UI;
 public sealed class Text : Graphic
 {
     private string _value = "";
+    private long? _number;
 
     public Text() => RaycastTarget = false;
 
@@ -21,8 +22,20 @@ public sealed class Text : Graphic
             value ??= "";
             if (value == _value) return;
             _value = value;
+            _number = null;
             Version++;
         }
+    }
+
+    /// <summary>
+    /// Shows a whole number. Readouts set every frame call this: the text is formatted only when
+    /// the number changed, so a steady readout makes no garbage.
+    /// </summary>
+    public void SetNumber(long number)
+    {
+        if (_number == number) return;
+        Value = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _number = number;
     }
 
     /// <summary>Font file under the game's Assets folder; null for the shipped UI font.</summary>

@@ -72,6 +72,8 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(mouse);
         FeedTouch(input);
         FeedKeys(engine, input);
+        var wheel = GetMouseWheelMove();
+        if (wheel != 0f) input.Scroll(wheel);
         return GetFrameTime();
     }
 

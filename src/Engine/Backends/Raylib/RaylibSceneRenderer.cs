@@ -127,7 +127,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             }
             var world = r.MeshToWorld;
             if (r.Mesh == PrimitiveMesh.Cylinder) world = Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = r.Color.ToRaylib();
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = r.DrawnColor.ToRaylib();
             DrawMesh(_meshes[(int)r.Mesh], _material, Matrix4x4.Transpose(world));
         }
 
