@@ -318,3 +318,29 @@ public class CharacterScrollerTests
         Assert.False(older.Owner.IsAlive());
     }
 }
+
+public class CharacterSelectionInGameTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Selecting_dresses_the_player_at_once_unless_the_run_has_ended(bool gameOver)
+    {
+        using var h = Skyhop.Tests.Game.GameScene.Load();
+        var hub = Skyhop.Tests.Game.GameScene.Hub;
+        if (gameOver) hub.GameOver();
+        var wornBefore = Skyhop.Tests.Game.GameScene.Player.Transform.GetChild(0).Owner;
+        var scroller = h.Build(() => new SceneObject("Carousel").AddComponent<CharacterScroller>());
+        h.Step();
+
+        scroller.GlideBy(2);
+        h.StepSeconds(0.5);
+        scroller.SelectCharacter();
+        h.Step();
+
+        Assert.Equal(2, CharacterManager.Instance!.CurrentCharacterIndex);
+        var worn = Skyhop.Tests.Game.GameScene.Player.Transform.GetChild(0).Owner;
+        Assert.Equal(!gameOver, worn != wornBefore);
+        if (!gameOver) Assert.Equal(CharacterRoster.Entries[2].Name, worn.Name);
+    }
+}
