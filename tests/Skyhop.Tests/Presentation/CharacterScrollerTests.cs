@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.Testing;
 using Engine.UI;
+using Skyhop.Content.Characters;
 using Skyhop.Tests.Progression;
 
 namespace Skyhop.Tests.Presentation;
@@ -251,19 +252,19 @@ public class CharacterScrollerTests
     {
         using var f = new Fixture(storedIndex: 1, coins: coins);
 
-        Assert.False(f.Select.Owner.ActiveSelf);
-        Assert.Equal(affordable, f.Unlock.Owner.ActiveSelf);
-        Assert.Equal(!affordable, f.Locked.Owner.ActiveSelf);
+        Assert.False(f.Select.Owner.IsSwitchedOn);
+        Assert.Equal(affordable, f.Unlock.Owner.IsSwitchedOn);
+        Assert.Equal(!affordable, f.Locked.Owner.IsSwitchedOn);
         Assert.Equal("30", f.Price.Value);
         Assert.Equal(coins.ToString(), f.Coins.Value);
 
         f.Scroller.UnlockCharacter();
         f.H.Step();
 
-        Assert.Equal(affordable, f.Select.Owner.ActiveSelf);
+        Assert.Equal(affordable, f.Select.Owner.IsSwitchedOn);
         Assert.Equal(affordable ? 0 : coins, Tovak.CoinManager.Instance!.Coins);
         // A bought character still shows its price.
-        Assert.True(f.Price.Owner.ActiveSelf);
+        Assert.True(f.Price.Owner.IsSwitchedOn);
         Assert.Equal("30", f.Price.Value);
         Assert.Equal(affordable ? Color.White : new Color(0, 0, 0, 0),
             f.Scroller.currentCharacter!.GetComponentInChildren<MeshRenderer>()!.GetColor("_Color"));
@@ -273,9 +274,9 @@ public class CharacterScrollerTests
     public void The_free_character_hides_its_price()
     {
         using var f = new Fixture(storedIndex: 0);
-        Assert.False(f.Price.Owner.ActiveSelf);
-        Assert.False(f.PriceIcon.Owner.ActiveSelf);
-        Assert.True(f.Select.Owner.ActiveSelf);
+        Assert.False(f.Price.Owner.IsSwitchedOn);
+        Assert.False(f.PriceIcon.Owner.IsSwitchedOn);
+        Assert.True(f.Select.Owner.IsSwitchedOn);
     }
 
     [Fact]
@@ -293,8 +294,8 @@ public class CharacterScrollerTests
         f.H.StepSeconds(0.5);
 
         Assert.Equal(1, f.CurrentIndex);
-        Assert.False(f.Unlock.Owner.ActiveSelf);
-        Assert.True(f.Locked.Owner.ActiveSelf);
+        Assert.False(f.Unlock.Owner.IsSwitchedOn);
+        Assert.True(f.Locked.Owner.IsSwitchedOn);
     }
 
     [Fact]
