@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -101,11 +102,14 @@ public partial class CharacterScroller : Behaviour
 
     protected override void OnEnabled()
     {
+        // Enter takes the centred character here; it must not also tap the game behind the screen.
+        Engine.Router.ClaimKey(Key.Enter, this);
         if (currentCharacter.IsAlive()) StartRotateCurrentCharacter();
     }
 
     protected override void OnDisabled()
     {
+        Engine.Router.ReleaseKeys(this);
         // The engine stops our routines when the object goes inactive; the flags follow.
         isCurrentCharacterRotating = false;
         _rotateRoutine = null;
