@@ -317,7 +317,8 @@ public partial class CharacterScroller : Behaviour
     {
         while (true)
         {
-            charTf.Rotate(new Vector3(0f, rotateSpeed * Engine.Time.DeltaTime, 0f));
+            // About its own up axis, whatever it leans.
+            charTf.LocalRotation *= MathUtil.FromEuler(0f, rotateSpeed * Engine.Time.DeltaTime, 0f);
             yield return null;
         }
     }
