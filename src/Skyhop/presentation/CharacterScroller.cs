@@ -10,7 +10,7 @@ using Engine.UI;
 /// nearest one stands enlarged at the centre and turns slowly. Locked models are tinted; below the
 /// row the coin balance, the centred character's price and one of select / unlock / locked.
 /// </summary>
-public partial class CharacterScroller : Behaviour
+public partial class CharacterScroller : SingletonBehaviour<CharacterScroller>
 {
     public float minScale = 1.0f;
     public float maxScale = 1.5f;
@@ -41,11 +41,6 @@ public partial class CharacterScroller : Behaviour
     private bool isCurrentCharacterRotating;
     private bool hasMoved;
 
-    private static CharacterScroller? _instance;
-
-    /// <summary>The live carousel; a newer one replaces (and destroys) the older.</summary>
-    public static CharacterScroller? Instance => _instance.IsAlive() ? _instance : null;
-
     // Only one glide at a time: a second one started on top would add its distance to the first's
     // and carry the row past the centre.
     private Routine? _glideRoutine;
@@ -56,12 +51,8 @@ public partial class CharacterScroller : Behaviour
     /// <summary>True while the centred model is turning.</summary>
     public bool IsCurrentCharacterRotating => isCurrentCharacterRotating;
 
-    protected override void OnCreated()
-    {
-        var older = Instance;
-        if (older is not null && older != this) older.Owner.Destroy();
-        _instance = this;
-    }
+    // A newer carousel replaces the older one, whose whole object goes.
+    protected override SingletonPolicy Policy => SingletonPolicy.NewestWins;
 
     protected override void OnStarted()
     {
@@ -114,11 +105,6 @@ public partial class CharacterScroller : Behaviour
         isCurrentCharacterRotating = false;
         _rotateRoutine = null;
         _glideRoutine = null;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_instance == this) _instance = null;
     }
 
     protected override void OnUpdate()
@@ -363,6 +349,4 @@ public partial class CharacterScroller : Behaviour
         var template = manager.CurrentCharacterTemplate();
         if (player is not null && template is not null) player.ReplacePlayerMesh(template);
     }
-
-    internal static void ResetClassState() => _instance = null;
 }
