@@ -21,6 +21,7 @@ public static class MainScene
         var characters = CharacterRoster.Register(engine);
         MarkerTemplates.Register(engine);
         SliderTemplates.Register(engine, MarkerTemplates.MidPoint, MarkerTemplates.Coin);
+        Ad.Tool.AdCanvasTemplate.Register(engine);
         engine.Scenes.Register(Name, e => Build(e, characters));
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Ad.Tool;
 using Engine;
 using Tovak;
 
@@ -82,8 +83,11 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 
     protected override void OnStarted()
     {
-        // No ads facade in this build yet: its initialization would call this on completion.
-        OnAdsInitialized();
+        // The run opens once ads are ready (or known to be off). A hub that a reload has removed meanwhile does nothing.
+        AdManager.Instance.Init(0, false, () =>
+        {
+            if (this.IsAlive()) OnAdsInitialized();
+        });
     }
 
     public void PrepareGame()

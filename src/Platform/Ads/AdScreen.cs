@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+using static Platform.Ads.AdWidgets;
+
+namespace Platform.Ads;
+
+/// <summary>
+/// A full-window ad of the network, over everything the game draws. It is clearly marked as an
+/// ad and names its placement; it takes every press, so nothing reaches the game behind it. Its
+/// timers run in real time.
+/// </summary>
+public sealed class AdScreen : Behaviour
+{
+    public const int CanvasSortOrder = 2000;
+
+    private static readonly Color Backdrop = new(0.03f, 0.05f, 0.10f, 0.97f);
+
+    private AdScreenKind _kind;
+    private Action? _earned;
+    private Action? _closed;
+    private double _closeAfter;
+    private double _rewardAfter;
+    private double _elapsed;
+    private int _shownSeconds = -1;
+    private bool _finished;
+    private Text? _countdown;
+    private RectTransform? _progress;
+    private Text? _closeText;
+
+    public AdObject? Ad { get; private set; }
+
+    public AdScreenKind Kind => _kind;
+
+    /// <summary>The close button (skip, for a rewarded ad before its end).</summary>
+    public Button? CloseButton { get; private set; }
+
+    /// <summary>The advertiser's button in the card.</summary>
+    public Button? AdvertiserButton { get; private set; }
+
+    public bool CanClose => CloseButton is { } b && b.Owner.ActiveSelf;
+
+    public bool RewardEarned { get; private set; }
+
+    /// <summary>Real seconds the ad has been up.</summary>
+    public double Elapsed => _elapsed;
+
+    internal static AdScreen Open(AdObject ad, AdScreenKind kind, Action? earned, Action closed)
+    {
+        var network = ad.Network;
+        var engine = network.Engine;
+        var settings = network.Settings;
+        var screen = engine.Build(() =>
+        {
+            var root = new SceneObject(engine, "AdScreen");
+            root.KeepAcrossSceneLoads();
+            root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+            var s = root.AddComponent<AdScreen>();
+            s.Ad = ad;
+            s._kind = kind;
+            s._earned = earned;
+            s._closed = closed;
+            s._closeAfter = kind == AdScreenKind.Interstitial ? settings.CloseButtonSeconds : 0;
+            s._rewardAfter = kind == AdScreenKind.Interstitial ? 0 : settings.RewardedSeconds;
+            s.BuildContent(root, ad.UnitId);
+            return s;
+        });
+        network.Screen = screen;
+        screen.Tick(0);
+        return screen;
+    }
+
+    /// <summary>The player closes the ad. Before a rewarded ad's end this skips it: no reward.</summary>
+    public void Close()
+    {
+        if (_finished) return;
+        Finish();
+        _closed?.Invoke();
+    }
+
+    /// <summary>A press on the advertiser's button: the page would open in the browser.</summary>
+    public void ClickAdvertiser()
+    {
+        if (!_finished && Ad is InterstitialAd interstitial) interstitial.RaiseLeavingApplication();
+    }
+
+    internal void CloseSilently()
+    {
+        if (!_finished) Finish();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_finished) return;
+        Tick(Engine.Time.UnscaledDeltaTime);
+        if (!_finished && CanClose && Engine.Input.IsKeyDown(Key.Escape)) Close();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Ad?.Network.Screen == this) Ad.Network.Screen = null;
+    }
+
+    private void Tick(double dt)
+    {
+        _elapsed += dt;
+        bool playsOut = Ad!.Network.PlaysItselfOut;
+        if (_kind == AdScreenKind.Interstitial)
+        {
+            var left = _closeAfter - _elapsed;
+            if (left > 0)
+            {
+                ShowSeconds(left, "Close in {0}");
+                return;
+            }
+            if (!CanClose)
+            {
+                CloseButton!.Owner.SetActive(true);
+                _countdown!.Value = "";
+            }
+            if (playsOut) Close();
+            return;
+        }
+
+        var remaining = _rewardAfter - _elapsed;
+        if (_progress is not null)
+        {
+            float done = _rewardAfter <= 0 ? 1f : (float)Math.Clamp(_elapsed / _rewardAfter, 0, 1);
+            _progress.Size = new Vector2(840f * done, _progress.Size.Y);
+        }
+        if (remaining > 0)
+        {
+            ShowSeconds(remaining, "Reward in {0} s");
+            return;
+        }
+        if (!RewardEarned)
+        {
+            RewardEarned = true;
+            var reward = Ad.Network.Reward;
+            _countdown!.Value = string.Create(CultureInfo.InvariantCulture, $"Reward earned: {reward.Amount:0.##} {reward.Type}");
+            _closeText!.Value = "Close";
+            _earned?.Invoke();
+        }
+        if (playsOut) Close();
+    }
+
+    private void ShowSeconds(double left, string format)
+    {
+        int whole = (int)Math.Ceiling(left - 1e-9);
+        if (whole == _shownSeconds) return;
+        _shownSeconds = whole;
+        _countdown!.Value = string.Format(CultureInfo.InvariantCulture, format, whole);
+    }
+
+    private void Finish()
+    {
+        _finished = true;
+        if (Ad?.Network.Screen == this) Ad.Network.Screen = null;
+        if (Owner.IsAlive()) Owner.Destroy();
+    }
+
+    private void BuildContent(SceneObject root, string unitId)
+    {
+        // The backdrop takes every press: the game behind the ad gets none.
+        var backdrop = Widget(root, "Backdrop").Stretch();
+        var image = backdrop.Owner.AddComponent<Image>();
+        image.Color = Backdrop;
+
+        var top = Widget(root, "TopBar").Anchor(0.5f, 0f);
+        top.Size = new Vector2(1080f, 200f);
+        Badge(top.Owner, new Vector2(-430f, 0f));
+        Label(top.Owner, "Advertisement", "Advertisement", 44f, Color.White, new Vector2(-110f, -28f), new Vector2(520f, 60f), TextAlignment.Left);
+        Label(top.Owner, "Placement", "Placement: " + unitId, 30f, Muted, new Vector2(-110f, 28f), new Vector2(520f, 48f), TextAlignment.Left);
+
+        var close = Widget(top.Owner, "Close");
+        close.Offset = new Vector2(390f, 0f);
+        close.Size = new Vector2(220f, 96f);
+        var closeImage = close.Owner.AddComponent<Image>();
+        closeImage.Color = Color.White;
+        closeImage.CornerRadius = 48f;
+        CloseButton = close.Owner.AddComponent<Button>().AddListener(Close);
+        _closeText = Label(close.Owner, "CloseText", _kind == AdScreenKind.Interstitial ? "Close" : "Skip", 44f, Ink, Vector2.Zero, close.Size);
+        close.Owner.SetActive(_kind != AdScreenKind.Interstitial);
+
+        var accent = _kind switch
+        {
+            AdScreenKind.Interstitial => Color.FromHex("#3a86ff"),
+            AdScreenKind.Rewarded => Color.FromHex("#8338ec"),
+            _ => Color.FromHex("#ef476f"),
+        };
+        var card = Panel(root, "Card", accent, new Vector2(0f, 0f), new Vector2(900f, 1160f), 48f).Owner;
+        Label(card, "Title", "Sky Gardens", 100f, Color.White, new Vector2(0f, -440f), new Vector2(840f, 130f));
+        Label(card, "Tagline", "Grow a garden in the clouds.\nFree to play.", 44f, Color.White, new Vector2(0f, -300f), new Vector2(840f, 120f));
+        // A little stack of blocks stands in for the advertised game's picture.
+        float[] widths = [520f, 440f, 360f, 280f];
+        string[] tints = ["#ffd166", "#06d6a0", "#118ab2", "#f8f9fa"];
+        for (int i = 0; i < widths.Length; i++)
+            Panel(card, "Block" + i, Color.FromHex(tints[i]), new Vector2((i % 2 == 0 ? -1f : 1f) * 18f, 220f - i * 110f), new Vector2(widths[i], 100f), 18f);
+
+        var cta = Panel(card, "LearnMore", Gold, new Vector2(0f, 440f), new Vector2(560f, 120f), 60f, takesPresses: true).Owner;
+        AdvertiserButton = cta.AddComponent<Button>().AddListener(ClickAdvertiser);
+        Label(cta, "LearnMoreText", "Learn more", 52f, Ink, Vector2.Zero, new Vector2(560f, 120f));
+
+        var bottom = Widget(root, "BottomBar").Anchor(0.5f, 1f);
+        bottom.Size = new Vector2(1080f, 260f);
+        if (_kind != AdScreenKind.Interstitial)
+        {
+            Panel(bottom.Owner, "ProgressTrack", new Color(1f, 1f, 1f, 0.18f), new Vector2(0f, 30f), new Vector2(840f, 28f), 14f);
+            var fill = Panel(bottom.Owner, "ProgressFill", Gold, new Vector2(-420f, 30f), new Vector2(0f, 28f), 14f);
+            _progress = fill.Owner.GetComponent<RectTransform>();
+            _progress!.Pivot = new Vector2(0f, 0.5f);
+            _countdown = Label(bottom.Owner, "Countdown", "", 52f, Color.White, new Vector2(0f, -50f), new Vector2(900f, 80f));
+        }
+        else
+        {
+            _countdown = Label(top.Owner, "CloseCountdown", "", 36f, Muted, new Vector2(390f, 0f), new Vector2(240f, 96f));
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Globalization;
+using Ad.Tool;
+using Platform.Ads;
+
+namespace Ad.Google;
+
+/// <summary>
+/// A rewarded-interstitial placement. As with the rewarded ad, only the reward reported for the ad
+/// on screen before its dismissal turns the dismissal into AdSucceed.
+/// </summary>
+public sealed class GoogleRewardedInterstitial : GoogleAdBase, IGoogleAd
+{
+    private RewardedInterstitialAd? rewardedInterstitial;
+
+    public GoogleRewardedInterstitial(string key, bool isTest) : base(key, isTest, AdType.RewardedInterstitial) { }
+
+    internal RewardedInterstitialAd? Ad => rewardedInterstitial;
+
+    public void Load()
+    {
+        if (released) return;
+        var id = LookUpId("RewardedInterstitial广告位:{0}为空", "谷歌插页激励广告初始化成功：");
+        if (id is null) return;
+        Network.LoadRewardedInterstitial(id, CreateAdRequest(), AdLoadCallback);
+    }
+
+    public void AdLoadCallback(RewardedInterstitialAd? ad, string? error)
+    {
+        if (released)
+        {
+            ad?.Destroy();
+            return;
+        }
+        if (error is null && ad is not null)
+        {
+            Log("激励插页广告事件注册");
+            Drop(rewardedInterstitial);
+            rewardedInterstitial = ad;
+            ad.PresentFailed += message => { if (Concerns(ad, rewardedInterstitial)) HandleAdFailedToPresent(message); };
+            ad.Presented += () => { if (Concerns(ad, rewardedInterstitial)) HandleAdDidPresent(); };
+            ad.Dismissed += () => { if (!released && ad == showing) HandleAdDidDismiss(); };
+            ad.Paid += () => { if (Concerns(ad, rewardedInterstitial)) HandlePaidEvent(); };
+        }
+        else
+        {
+            Log("激励插页广告错误：" + error);
+            Drop(rewardedInterstitial);
+            rewardedInterstitial = null;
+        }
+    }
+
+    public void Show(AdStateCallback? callback)
+    {
+        if (released) return;
+        AdTool.Instance.ShowAdCanvanPanel();
+        this.callback = callback;
+        SetAdState(AdState.AdEnter);
+        if (!AdTool.Instance.IsNetwork())
+        {
+            SetAdState(AdState.NoNetwork);
+            Log("GoogleRewardedInterstitial无网络连接，请稍后再试～");
+            return;
+        }
+        if (rewardedInterstitial is null)
+        {
+            Log("谷歌插页激励广告加载失败，请重新尝试");
+            SetAdState(AdState.AdDefeated);
+            Load();
+            return;
+        }
+        var ad = rewardedInterstitial;
+        showing = ad;
+        ad.Show(reward => { if (!released && ad == showing) userEarnedRewardCallback(reward); });
+        isPlay = true;
+    }
+
+    public void Hide()
+    {
+        if (rewardedInterstitial is null)
+        {
+            Log("RewardedInterstitialAd对象为空！");
+            return;
+        }
+        SetAdState(AdState.AdExit);
+        if (showing == rewardedInterstitial) showing = null;
+        rewardedInterstitial.Destroy();
+        rewardedInterstitial = null;
+        isPlay = false;
+        AdTool.Instance.HidegoAdCanvasPanel();
+    }
+
+    public void SetAdPosition(AdPosition pos) { }
+
+    public void userEarnedRewardCallback(AdReward reward)
+    {
+        Log("激励数量：" + reward.Amount.ToString(CultureInfo.InvariantCulture));
+        isPlay = false;
+    }
+
+    public void HandleAdFailedToPresent(string message)
+    {
+        Log("插屏激励广告显示失败");
+        isPlay = false;
+        Spent();
+        Drop(rewardedInterstitial);
+        rewardedInterstitial = null;
+        StartRetryWait();
+        AdTool.Instance.HidegoAdCanvasPanel();
+    }
+
+    public void HandleAdDidPresent() => Log("插屏激励广告显示完成");
+
+    public void HandleAdDidDismiss()
+    {
+        // Spent before the callback hears of it, so nothing of this showing can report again.
+        bool early = isPlay;
+        Spent();
+        if (early)
+        {
+            SetAdState(AdState.AdExit);
+            Log("播放未完成,关闭插屏激励广告");
+        }
+        else
+        {
+            SetAdState(AdState.AdSucceed);
+            Log("播放完成,关闭插屏激励广告");
+        }
+        isPlay = false;
+        Drop(rewardedInterstitial);
+        rewardedInterstitial = null;
+        Load();
+        AdTool.Instance.HidegoAdCanvasPanel();
+    }
+
+    /// <summary>
+    /// The network reports revenue as the ad is presented, before anything has been watched; it
+    /// says nothing about the reward, so it leaves the showing unpaid.
+    /// </summary>
+    public void HandlePaidEvent() => Log("插屏激励广告，有奖插播广告已收到付费活动");
+
+    protected override void ReleaseAdObjects()
+    {
+        rewardedInterstitial?.Destroy();
+        rewardedInterstitial = null;
+    }
+}
