@@ -107,25 +107,41 @@ public sealed class HostServices
     /// </summary>
     public void ReadDataFileAsync(string relativePath, Action<DataFileResult> done)
     {
-        var root = Path.GetFullPath(ShippedDataFolder);
-        var full = Path.GetFullPath(Path.Combine(root, relativePath.TrimStart('/', '\\')));
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (DataFilePath(relativePath) is null)
         {
-            _engine.MainThread.Post(() => done(new DataFileResult(null, $"'{relativePath}' is outside the data folder")));
+            _engine.MainThread.Post(() => done(OutsideDataFolder(relativePath)));
             return;
         }
         var queue = _engine.MainThread;
         Task.Run(() =>
         {
-            DataFileResult result;
-            try { result = new DataFileResult(File.ReadAllText(full), null); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                result = new DataFileResult(null, e.Message);
-            }
+            var result = ReadDataFile(relativePath);
             queue.Post(() => done(result));
         });
     }
+
+    /// <summary>
+    /// Reads a file of the shipped data folder at once: for small files whose answer must come in
+    /// a known frame (seeded runs repeat). The path must stay inside the folder.
+    /// </summary>
+    public DataFileResult ReadDataFile(string relativePath)
+    {
+        if (DataFilePath(relativePath) is not { } full) return OutsideDataFolder(relativePath);
+        try { return new DataFileResult(File.ReadAllText(full), null); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new DataFileResult(null, e.Message);
+        }
+    }
+
+    private string? DataFilePath(string relativePath)
+    {
+        var root = Path.GetFullPath(ShippedDataFolder);
+        var full = Path.GetFullPath(Path.Combine(root, relativePath.TrimStart('/', '\\')));
+        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    private static DataFileResult OutsideDataFolder(string relativePath) => new(null, $"'{relativePath}' is outside the data folder");
 
     private static bool SystemHasNetwork()
     {

@@ -33,12 +33,15 @@ public sealed class AdNetwork
     /// <summary>The simulation settings: the shipped file unless replaced (command line, tests).</summary>
     public AdsSimulationSettings Settings
     {
-        get => _settings ??= AdsSimulationSettings.Load(Path.Combine(_engine.Platform.ShippedDataFolder, AdsSimulationSettings.FileName), _engine.Log);
+        get => _settings ??= AdsSimulationSettings.Load(Path.Combine(_engine.Host.ShippedDataFolder, AdsSimulationSettings.FileName), _engine.Log);
         set => _settings = value;
     }
 
     /// <summary>When set, a shown ad plays itself out after its configured time (headless runs, the bot).</summary>
     public bool PlaysItselfOut { get; set; }
+
+    /// <summary>No ads at all: the app is to run without its ads layer (cost comparisons).</summary>
+    public bool IsSwitchedOff { get; set; }
 
     /// <summary>Phones pause the app while an ad covers it; kept for the app to set, nothing to pause here.</summary>
     public bool PauseInBackgroundOnIos { get; set; }

@@ -56,7 +56,7 @@ public abstract class AdObject
         {
             _loading = null;
             if (IsDestroyed) return;
-            string? error = !Network.Engine.Platform.IsNetworkReachable ? "No network connection"
+            string? error = !Network.Engine.Host.IsNetworkReachable ? "No network connection"
                 : !Network.NextLoadFills() ? Network.Settings.NoFillMessage
                 : null;
             if (error is null)

@@ -28,7 +28,7 @@ public sealed class AdScreen : Behaviour
     private int _shownSeconds = -1;
     private bool _finished;
     private Text? _countdown;
-    private RectTransform? _progress;
+    private UiRect? _progress;
     private Text? _closeText;
 
     public AdObject? Ad { get; private set; }
@@ -41,7 +41,7 @@ public sealed class AdScreen : Behaviour
     /// <summary>The advertiser's button in the card.</summary>
     public Button? AdvertiserButton { get; private set; }
 
-    public bool CanClose => CloseButton is { } b && b.Owner.ActiveSelf;
+    public bool CanClose => CloseButton is { } b && b.Owner.IsSwitchedOn;
 
     public bool RewardEarned { get; private set; }
 
@@ -210,7 +210,7 @@ public sealed class AdScreen : Behaviour
         {
             Panel(bottom.Owner, "ProgressTrack", new Color(1f, 1f, 1f, 0.18f), new Vector2(0f, 30f), new Vector2(840f, 28f), 14f);
             var fill = Panel(bottom.Owner, "ProgressFill", Gold, new Vector2(-420f, 30f), new Vector2(0f, 28f), 14f);
-            _progress = fill.Owner.GetComponent<RectTransform>();
+            _progress = fill.Owner.GetComponent<UiRect>();
             _progress!.Pivot = new Vector2(0f, 0.5f);
             _countdown = Label(bottom.Owner, "Countdown", "", 52f, Color.White, new Vector2(0f, -50f), new Vector2(900f, 80f));
         }

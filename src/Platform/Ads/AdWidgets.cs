@@ -12,10 +12,10 @@ internal static class AdWidgets
     public static readonly Color Ink = Color.FromHex("#14213d");
     public static readonly Color Muted = Color.FromHex("#b8c0cc");
 
-    public static RectTransform Widget(SceneObject parent, string name)
+    public static UiRect Widget(SceneObject parent, string name)
     {
         var obj = new SceneObject(parent.Engine, name, parent);
-        return obj.AddComponent<RectTransform>();
+        return obj.AddComponent<UiRect>();
     }
 
     public static Image Panel(SceneObject parent, string name, Color colour, Vector2 offset, Vector2 size, float radius = 0f, bool takesPresses = false)

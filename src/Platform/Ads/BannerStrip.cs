@@ -12,7 +12,7 @@ public sealed class BannerStrip : Behaviour
     /// <summary>Over the game's screens, under the platform's full-window overlays.</summary>
     public const int CanvasSortOrder = 900;
 
-    private RectTransform? _strip;
+    private UiRect? _strip;
 
     public BannerView? Banner { get; private set; }
 
@@ -58,7 +58,7 @@ public sealed class BannerStrip : Behaviour
     {
         var size = new Vector2(banner.Size.Width, banner.Size.Height);
         var image = Panel(root, "Strip", Color.FromHex("#f8f9fa"), Vector2.Zero, size, takesPresses: true);
-        _strip = image.Owner.GetComponent<RectTransform>();
+        _strip = image.Owner.GetComponent<UiRect>();
         Place(banner.Position);
         var strip = image.Owner;
         Button = strip.AddComponent<Button>().AddListener(banner.Click);

@@ -27,6 +27,11 @@ public sealed class CommandLineOptions
     public string Scene { get; private set; } = "Main";
     public bool Blur { get; private set; }
     public bool PhysicsDebug { get; private set; }
+    public double? AdsFill { get; private set; }
+    public double? AdsLoadDelay { get; private set; }
+    public bool AdsFailShow { get; private set; }
+    public bool Offline { get; private set; }
+    public bool NoAds { get; private set; }
     public bool Help { get; private set; }
 
     private static readonly Option[] Table =
@@ -55,6 +60,11 @@ public sealed class CommandLineOptions
         new("--scene", "NAME", "start in another scene (Main, demo)", (o, v) => o.Scene = v.NotBlank("a scene name")),
         new("--blur", null, "start with the screen blur on (demo scene)", (o, _) => o.Blur = true),
         new("--physics-debug", null, "draw collider outlines (F3 toggles them in the window)", (o, _) => o.PhysicsDebug = true),
+        new("--ads-fill", "F", "share of ad loads that get an ad, 0 to 1 (else Data/AdsSimulation.json's fillRate)", (o, v) => o.AdsFill = v.Number("a number from 0 to 1", s => s is >= 0 and <= 1)),
+        new("--ads-load-delay", "S", "real seconds an ad load takes (else the settings file's loadDelaySeconds)", (o, v) => o.AdsLoadDelay = v.Number("a number of seconds from 0 to 600", s => s is >= 0 and <= 600)),
+        new("--ads-fail-show", null, "every full-window ad fails to show", (o, _) => o.AdsFailShow = true),
+        new("--offline", null, "the network reads as unreachable (ads report no network)", (o, _) => o.Offline = true),
+        new("--no-ads", null, "run without the ads layer (for cost comparisons)", (o, _) => o.NoAds = true),
         new("--help", null, "list the options", (o, _) => o.Help = true),
     ];
 

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Backends.Headless;
 using Engine.Backends.Raylib;
 using Engine.Host;
+using Platform.Ads;
 using Platform.Social;
 
 namespace Skyhop.App;
@@ -56,6 +57,7 @@ public sealed class GameRunner
         }
         using var _ = engine;
         LocalGameServices.Of(engine).SignInSucceeds = GameIdentity.SignInAllowed();
+        SetUpAds(engine);
         SceneCatalog.RegisterAll(engine);
         Demo.DemoScene.Register(engine, _options.Blur);
         if (!engine.Scenes.Has(_options.Scene))
@@ -94,9 +96,24 @@ public sealed class GameRunner
         {
             var json = report.Build(engine, wall.Elapsed.TotalSeconds);
             bot?.Snapshot().WriteTo(json);
+            AdsFigures.WriteTo(AdNetwork.Of(engine), json);
             Console.Out.WriteLine(RunReport.ToText(json));
         }
         return 0;
+    }
+
+    /// <summary>The desktop ad network as the command line sets it; shown ads play themselves out when nobody is there to close them.</summary>
+    private void SetUpAds(GameEngine engine)
+    {
+        if (_options.Offline) engine.Host.NetworkReachableOverride = false;
+        var ads = AdNetwork.Of(engine);
+        var settings = ads.Settings.Clone();
+        if (_options.AdsFill is { } fill) settings.FillRate = fill;
+        if (_options.AdsLoadDelay is { } delay) settings.LoadDelaySeconds = delay;
+        if (_options.AdsFailShow) settings.FailShow = true;
+        ads.Settings = settings;
+        ads.PlaysItselfOut = engine.Backend.IsHeadless || _options.Bot;
+        ads.IsSwitchedOff = _options.NoAds;
     }
 
     private static string NoDisplayLine(string problem) =>

@@ -132,8 +132,12 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         if (playerController.IsAlive()) playerController.Owner.SetActive(true);
     }
 
+    /// <summary>Whether the start-up has run: ads reported ready and the first PrepareGame is done.</summary>
+    internal bool StartedUp { get; private set; }
+
     private void OnAdsInitialized()
     {
+        StartedUp = true;
         Engine.Time.TargetFrameRate = targetFrameRate;
         ScoreManager.Instance?.Reset();
         PrepareGame();

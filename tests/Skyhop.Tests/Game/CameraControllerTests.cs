@@ -23,6 +23,8 @@ public class CameraControllerTests
         Assert.True(Vector3.Distance(Player.Transform.Position + offset, camera.Transform.Position) < 0.05f);
 
         h.PressKey(Key.Space);
+        // Grounding is read in the physics steps: the frame after the tap may still count as standing.
+        Assert.True(h.StepUntil(() => !Player.IsGrounded, 0.1));
         var held = camera.Transform.Position;
         var velocity = camera.velocity;
         h.StepSeconds(0.2);

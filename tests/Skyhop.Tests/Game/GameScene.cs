@@ -14,8 +14,15 @@ internal static class GameScene
         var h = new EngineHarness(seed: seed);
         MainScene.Register(h.Engine);
         h.Engine.Scenes.LoadNow(MainScene.Name);
-        h.Step();
+        StepUntilStartedUp(h);
         return h;
+    }
+
+    /// <summary>Steps until the hub's start-up has run (the ads facade answers a frame or two after the scene starts).</summary>
+    public static void StepUntilStartedUp(EngineHarness h)
+    {
+        h.Step();
+        Assert.True(h.StepUntil(() => GameManager.Instance is { StartedUp: true }, 1), "the hub never started up");
     }
 
     public static GameManager Hub => GameManager.Instance ?? throw new InvalidOperationException("no hub");

@@ -25,18 +25,18 @@ public static class AdCanvasTemplate
         root.AddComponent<AdCanvas>();
 
         var dim = new SceneObject(engine, "Dim", root);
-        dim.AddComponent<RectTransform>().Stretch();
+        dim.AddComponent<UiRect>().Stretch();
         dim.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
 
         var spinner = new SceneObject(engine, "Spinner", root);
-        var area = spinner.AddComponent<RectTransform>();
+        var area = spinner.AddComponent<UiRect>();
         area.Size = new Vector2(220f, 220f);
         var spin = spinner.AddComponent<AdCanvasSpinner>();
         for (int i = 0; i < SpinnerDots; i++)
         {
             var angle = i * MathF.Tau / SpinnerDots;
             var dot = new SceneObject(engine, "Dot" + i, spinner);
-            var rt = dot.AddComponent<RectTransform>();
+            var rt = dot.AddComponent<UiRect>();
             rt.Size = new Vector2(34f, 34f);
             rt.Offset = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * 80f;
             var image = dot.AddComponent<Image>();

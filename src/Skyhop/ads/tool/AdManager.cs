@@ -37,6 +37,12 @@ public class AdManager : SingletonClass<AdManager>
     {
         // The earlier scene's backend goes now: none of its ads or callbacks may reach this scene.
         ReplaceBackend(null);
+        if (AdNetwork.Of(Engine).IsSwitchedOff)
+        {
+            ReadSwitches();
+            onfinish?.Invoke();
+            return;
+        }
         LoadJsonFile.Instance.InitJson(name, () =>
         {
             platformType = (PlatformType)index;

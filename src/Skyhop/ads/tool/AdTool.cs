@@ -17,7 +17,7 @@ public class AdTool : SingletonClass<AdTool>
     /// <summary>The overlay made last, while it is still there.</summary>
     public SceneObject? CurrentOverlay => goAdCanvas.IsAlive() ? goAdCanvas : null;
 
-    public bool IsNetwork() => GameEngine.Current.Platform.IsNetworkReachable;
+    public bool IsNetwork() => GameEngine.Current.Host.IsNetworkReachable;
 
     /// <summary>A routine that waits <paramref name="time"/> seconds of game time, then calls <paramref name="onFinish"/>.</summary>
     public IEnumerator WaitTime(int time, Action onFinish)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
@@ -28,36 +29,41 @@ public sealed class LoadJsonFile : SingletonMono<LoadJsonFile>
     /// runs when the document is ready. When the file cannot be read or is not a JSON object the error
     /// is logged once and <paramref name="failed"/> runs instead, so the caller can go on without it.
     /// </summary>
-    public void InitJson(string fileName, Action action, Action? failed = null)
+    public void InitJson(string fileName, Action action, Action? failed = null) =>
+        StartRoutine(CRLoad(Folder + fileName + ".json", action, failed));
+
+    private IEnumerator CRLoad(string path, Action action, Action? failed)
     {
-        var path = Folder + fileName + ".json";
-        Engine.Platform.ReadDataFileAsync(path, result =>
+        // Read at once, answered in the next frame: the frame the game starts in does not depend on a thread.
+        var result = Engine.Host.ReadDataFile(path);
+        yield return Wait.NextFrame;
+        if (result.Error is { } error)
         {
-            if (result.Error is { } error)
-            {
-                Engine.Log.Error($"ad identifier file {path} not read: {error}");
-                failed?.Invoke();
-                return;
-            }
-            JsonObject? document;
-            try { document = JsonNode.Parse(result.Text!) as JsonObject; }
-            catch (JsonException e)
-            {
-                Engine.Log.Error($"ad identifier file {path} is not valid JSON: {e.Message}");
-                failed?.Invoke();
-                return;
-            }
-            if (document is null)
-            {
-                Engine.Log.Error($"ad identifier file {path} is not a JSON object");
-                failed?.Invoke();
-                return;
-            }
-            jsonData = document;
-            _warned.Clear();
-            Engine.Log.Info("json内容：" + result.Text);
-            action();
-        });
+            Engine.Log.Error($"ad identifier file {path} not read: {error}");
+            failed?.Invoke();
+            yield break;
+        }
+        JsonObject? document = null;
+        string? problem = null;
+        try
+        {
+            document = JsonNode.Parse(result.Text!, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false }) as JsonObject;
+            if (document is null) problem = "is not a JSON object";
+        }
+        catch (JsonException e)
+        {
+            problem = "is not valid JSON: " + e.Message;
+        }
+        if (problem is not null)
+        {
+            Engine.Log.Error($"ad identifier file {path} {problem}");
+            failed?.Invoke();
+            yield break;
+        }
+        jsonData = document;
+        _warned.Clear();
+        Engine.Log.Info("json内容：" + result.Text);
+        action();
     }
 
     /// <summary>The member as text (a JSON string is the string itself); null when there is no such member.</summary>
