@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Ad.Tool;
 
 /// <summary>
@@ -6,10 +8,7 @@ namespace Ad.Tool;
 /// </summary>
 public class SingletonClass<T> where T : class, new()
 {
-    private static T? _instance;
+    private static readonly ClassValue<T?> _instance = new((T?)null);
 
-    public static T Instance => _instance ??= new T();
-
-    /// <summary>Forgets the instance so that tests start from a fresh one.</summary>
-    internal static void ResetClassState() => _instance = null;
+    public static T Instance => _instance.Value ??= new T();
 }

@@ -3,35 +3,26 @@ using Engine;
 namespace Ad.Tool;
 
 /// <summary>
-/// A scene behaviour of which the advertising layer needs one: found on an active object named
-/// after the type, or made on such an object. The one created last is the one registered.
+/// A scene behaviour of which the advertising layer needs one: the registered one, else the one on
+/// the active object named after the type, else one made on a new object of that name. The one
+/// created last is registered; an earlier one is left as it is.
 /// </summary>
 public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>, new()
 {
-    private static T? _instance;
+    private static readonly SceneSingleton<T> _instance = new();
     private static readonly object m_Lock = new();
+
+    /// <summary>The newest registers itself; the one it replaces is neither destroyed nor disabled.</summary>
+    private static readonly SingletonPolicy Policy = SingletonPolicy.NewestWins.LeavingTheLoser;
 
     public static T Instance
     {
         get
         {
-            lock (m_Lock)
-            {
-                if (!_instance.IsAlive() || !_instance.Owner.IsAlive())
-                {
-                    var engine = GameEngine.Current;
-                    var name = typeof(T).Name;
-                    var found = engine.Find(name);
-                    // An object of that name carries the behaviour: scenes are built that way.
-                    _instance = found?.GetComponent<T>() ?? new SceneObject(engine, name).AddComponent<T>();
-                }
-                return _instance;
-            }
+            lock (m_Lock) return _instance.FindOrCreate(GameEngine.Current);
         }
     }
 
-    protected override void OnCreated() => _instance = (T)this;
-
-    /// <summary>Forgets the registered behaviour so that tests start from none.</summary>
-    internal static void ResetClassState() => _instance = null;
+    /// <summary>Registers this behaviour; behaviours that override it call it first.</summary>
+    protected override void OnCreated() => _instance.Claim((T)this, Policy);
 }
