@@ -23,6 +23,7 @@ public abstract class Behaviour : Component
 
     internal HookMask Hooks { get; set; }
 
+    /// <summary>The engine the behaviour's object lives in.</summary>
     public GameEngine Engine => Owner.Engine;
 
     /// <summary>Whether this behaviour takes part in the lifecycle while its object is active.</summary>
@@ -40,16 +41,27 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, created, not destroyed, and on an active object: it gets its frame calls.</summary>
     public bool IsRunning => LiveEnabled;
 
+    /// <summary>Once, when the object is first active.</summary>
     protected internal virtual void OnCreated() { }
+    /// <summary>Each time the behaviour becomes enabled on an active object.</summary>
     protected internal virtual void OnEnabled() { }
+    /// <summary>Once, before its first physics step or frame update.</summary>
     protected internal virtual void OnStarted() { }
+    /// <summary>Every fixed physics step, before the world steps.</summary>
     protected internal virtual void OnPhysicsStep() { }
+    /// <summary>Once per frame.</summary>
     protected internal virtual void OnUpdate() { }
+    /// <summary>Once per frame, after every update and the routines' resumes.</summary>
     protected internal virtual void OnLateUpdate() { }
+    /// <summary>A collider began to overlap a trigger on this object or its body.</summary>
     protected internal virtual void OnTriggerEntered(Physics.Collider other) { }
+    /// <summary>A collider stopped overlapping a trigger on this object or its body.</summary>
     protected internal virtual void OnTriggerExited(Physics.Collider other) { }
+    /// <summary>A press no widget took landed on a collider of this object.</summary>
     protected internal virtual void OnPointerPressed() { }
+    /// <summary>Each time the behaviour stops being enabled on an active object (also before it is destroyed).</summary>
     protected internal virtual void OnDisabled() { }
+    /// <summary>Once, when the behaviour or its object is destroyed.</summary>
     protected internal virtual void OnDestroyed() { }
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
@@ -68,6 +80,7 @@ public abstract class Behaviour : Component
         return routine;
     }
 
+    /// <summary>Stops one of this behaviour's routines; others' routines and null are ignored.</summary>
     public void StopRoutine(Routine? routine)
     {
         if (routine is null || routine.Owner != this) return;
@@ -75,6 +88,7 @@ public abstract class Behaviour : Component
         _routines?.Remove(routine);
     }
 
+    /// <summary>Stops every routine and scheduled call of this behaviour.</summary>
     public void StopAllRoutines()
     {
         if (_routines is null) return;
@@ -91,11 +105,13 @@ public abstract class Behaviour : Component
         calls[name] = StartRoutine(ScheduledCall(name, seconds, action));
     }
 
+    /// <summary>Cancels the call filed under <paramref name="name"/>, if one is waiting.</summary>
     public void CancelCall(string name)
     {
         if (_scheduledCalls is not null && _scheduledCalls.Remove(name, out var r)) StopRoutine(r);
     }
 
+    /// <summary>True while a call filed under <paramref name="name"/> waits.</summary>
     public bool IsCallScheduled(string name) =>
         _scheduledCalls is not null && _scheduledCalls.TryGetValue(name, out var r) && !r.IsDone;
 

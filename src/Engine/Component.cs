@@ -8,10 +8,13 @@ public abstract class Component
     /// <summary>The scene object this component is on.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
+    /// <summary>The object's transform.</summary>
     public Transform Transform => Owner.Transform;
 
+    /// <summary>The object's name.</summary>
     public string Name => Owner.Name;
 
+    /// <summary>The object's tag.</summary>
     public string Tag => Owner.Tag;
 
     /// <summary>True once the component (or its object) has been destroyed.</summary>
@@ -24,11 +27,15 @@ public abstract class Component
 
     internal bool IsAttached => _owner is not null;
 
+    /// <summary>The first live component of type T on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
+    /// <summary>The first live component of type T on this object or below it (active ones only unless asked), or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>The first live component of type T on this object or above it, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} on '{_owner?.Name}'";
 }

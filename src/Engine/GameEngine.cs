@@ -25,6 +25,7 @@ public sealed class GameEngine : IDisposable
     private bool _quitRequested;
     private readonly DataFolderLock? _folderLock;
 
+    /// <summary>Builds an engine and makes it this thread's current one; the backend starts at once.</summary>
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -71,16 +72,26 @@ public sealed class GameEngine : IDisposable
     /// <summary>The engine of the calling thread.</summary>
     public static GameEngine Current => _current ?? throw new InvalidOperationException("no engine is running on this thread");
 
+    /// <summary>The engine of the calling thread, or null when none runs.</summary>
     public static GameEngine? CurrentOrNull => _current;
 
+    /// <summary>The window or headless backend.</summary>
     public IBackend Backend { get; }
+    /// <summary>Frame count, game and real time, time scale, fixed step.</summary>
     public GameTime Time { get; } = new();
+    /// <summary>The seedable random numbers.</summary>
     public GameRandom Random { get; }
+    /// <summary>The log: stderr, the log file and an in-memory capture.</summary>
     public Logger Log { get; }
+    /// <summary>Layer names and masks.</summary>
     public Layers Layers { get; } = new();
+    /// <summary>Scenes by name, and loading them.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>Templates registered by path.</summary>
     public ResourceRegistry Resources { get; } = new();
+    /// <summary>The player's saved key-value preferences.</summary>
     public PreferencesStore Preferences { get; }
+    /// <summary>What the machine provides: language, host kind, data folders, network, links.</summary>
     public HostServices Host { get; }
 
     /// <summary>Writes the player's files off the frame; flushed at exit.</summary>
@@ -88,15 +99,19 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>The wall clock and time zone (tests and a shifted-clock run put another here).</summary>
     public TimeProvider Clock { get; }
+    /// <summary>This frame's pointer and keys.</summary>
     public InputState Input { get; } = new();
 
     /// <summary>Where this frame's press went: widgets, then colliders; the keyboard's tap.</summary>
     public InputRouter Router { get; }
+    /// <summary>The rigid bodies, colliders, triggers and queries.</summary>
     public PhysicsWorld Physics { get; }
+    /// <summary>Canvases, widgets and the pointer captures of overlays.</summary>
     public UiSystem Ui { get; }
 
     /// <summary>Sound output: the window's device (silent without one), or a recorder when headless.</summary>
     public Audio.IAudioDevice Audio { get; }
+    /// <summary>Work handed in from other threads, run at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
@@ -105,11 +120,13 @@ public sealed class GameEngine : IDisposable
     internal int HierarchyVersion { get; set; }
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>Size of the drawable area in pixels.</summary>
     public Vector2 ScreenSize => Backend.ScreenSize;
 
     /// <summary>Every live object (roots and children), in the order they were created.</summary>
     public IReadOnlyCollection<SceneObject> Objects => _objects;
 
+    /// <summary>Routines that have not finished.</summary>
     public int ActiveRoutineCount => Routines.ActiveCount;
 
     /// <summary>Seconds the last frame took on this thread, before presenting and pacing.</summary>
@@ -121,6 +138,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Makes this engine the one the static facades use on this thread.</summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>Asks the frame loop to stop after this frame.</summary>
     public void Quit() => _quitRequested = true;
 
     /// <summary>Builds objects with their lifecycle deferred until <paramref name="build"/> returns.</summary>
@@ -131,6 +149,7 @@ public sealed class GameEngine : IDisposable
         finally { Lifecycle.EndConstruction(); }
     }
 
+    /// <summary>Builds objects with their lifecycle deferred until <paramref name="build"/> returns.</summary>
     public void Build(Action build) => Build(() => { build(); return 0; });
 
     /// <summary>Builds a fresh tree from a template at a position, rotation and parent; its lifecycle runs after.</summary>
@@ -146,6 +165,7 @@ public sealed class GameEngine : IDisposable
         });
     }
 
+    /// <summary>Builds a fresh tree from a template under <paramref name="parent"/>; its lifecycle runs after.</summary>
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {
         return Build(() =>
@@ -156,6 +176,7 @@ public sealed class GameEngine : IDisposable
         });
     }
 
+    /// <summary>The first active object with this name, in creation order, or null.</summary>
     public SceneObject? Find(string name)
     {
         foreach (var o in _objects)
@@ -163,6 +184,7 @@ public sealed class GameEngine : IDisposable
         return null;
     }
 
+    /// <summary>The first active object with this tag, in creation order, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in _objects)
@@ -182,6 +204,7 @@ public sealed class GameEngine : IDisposable
         return null;
     }
 
+    /// <summary>Every live component of type T (on active objects unless asked), in creation order.</summary>
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -258,6 +281,7 @@ public sealed class GameEngine : IDisposable
         }
     }
 
+    /// <summary>Destroys a behaviour at the end of the frame, or after a delay in game seconds.</summary>
     public void Destroy(Behaviour target, float delaySeconds = 0f)
     {
         if (target.IsDestroyed) return;
@@ -290,6 +314,7 @@ public sealed class GameEngine : IDisposable
         foreach (var o in tree) _objects.Remove(o);
     }
 
+    /// <summary>Destroys a behaviour at once: disabled, then destroyed hook, then gone.</summary>
     public void DestroyNow(Behaviour target)
     {
         if (target.IsDestroyed) return;

@@ -7,8 +7,10 @@ public sealed class GameRandom
 {
     private Random _random;
 
+    /// <summary>Random numbers from a seed, or from a random seed when null.</summary>
     public GameRandom(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
 
+    /// <summary>Starts the sequence again from a seed.</summary>
     public void Seed(int seed) => _random = new Random(seed);
 
     /// <summary>A value in [0, 1], both ends included.</summary>

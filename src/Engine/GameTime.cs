@@ -29,6 +29,7 @@ public sealed class GameTime
     /// <summary>Scaled game seconds simulated by the physics steps so far.</summary>
     public double FixedTime { get; private set; }
 
+    /// <summary>Multiplies game time; 0 pauses it (real time and unscaled waits go on).</summary>
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>Frames begun since start; 1 during the first frame.</summary>

@@ -16,6 +16,7 @@ public interface IBackend : IDisposable
     /// <summary>True once the user asked to close (window closed).</summary>
     bool QuitRequested { get; }
 
+    /// <summary>Opens the window (or nothing) once the engine is built.</summary>
     void Start(GameEngine engine);
 
     /// <summary>Feeds this frame's input into <see cref="GameEngine.Input"/>; returns real seconds since the last frame.</summary>

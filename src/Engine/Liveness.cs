@@ -8,9 +8,11 @@ namespace Engine;
 /// </summary>
 public static class Liveness
 {
+    /// <summary>True when the component is there and neither it nor its object has been destroyed.</summary>
     public static bool IsAlive([NotNullWhen(true)] this Component? component) =>
         component is not null && !component.IsDestroyed;
 
+    /// <summary>True when the object is there and has not been destroyed.</summary>
     public static bool IsAlive([NotNullWhen(true)] this SceneObject? obj) =>
         obj is not null && !obj.IsDestroyed;
 

@@ -16,7 +16,9 @@ public sealed class Logger : IDisposable
     private string? _filePath;
     private int _exceptionCount;
 
+    /// <summary>Lines below this level are dropped.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    /// <summary>Also writes each line to stderr.</summary>
     public bool WriteToStderr { get; set; } = true;
 
     /// <summary>Number of exceptions logged through <see cref="Exception"/>.</summary>
@@ -68,17 +70,23 @@ public sealed class Logger : IDisposable
         if (problem is not null) Write(LogLevel.Warning, problem);
     }
 
+    /// <summary>Writes a debug line.</summary>
     public void Debug(string text) => Write(LogLevel.Debug, text);
+    /// <summary>Writes an information line.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);
+    /// <summary>Writes a warning.</summary>
     public void Warning(string text) => Write(LogLevel.Warning, text);
+    /// <summary>Writes an error.</summary>
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Writes an exception with what was being done, and counts it.</summary>
     public void Exception(Exception e, string context)
     {
         Interlocked.Increment(ref _exceptionCount);
         Write(LogLevel.Error, $"exception in {context}: {e}");
     }
 
+    /// <summary>Writes a line at a level to every output; never throws.</summary>
     public void Write(LogLevel level, string text)
     {
         if (level < MinimumLevel) return;
@@ -106,11 +114,13 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>True when a captured line contains the text.</summary>
     public bool Contains(string fragment)
     {
         lock (_gate) return _captured.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
     }
 
+    /// <summary>Closes the log file.</summary>
     public void Dispose()
     {
         lock (_gate) CloseFile();

@@ -7,8 +7,10 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _queue = new();
 
+    /// <summary>Hands work to the main thread; safe from any thread.</summary>
     public void Post(Action action) => _queue.Enqueue(action);
 
+    /// <summary>Work waiting for the next frame.</summary>
     public int Pending => _queue.Count;
 
     internal void Drain(Logger log)

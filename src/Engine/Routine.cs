@@ -13,6 +13,7 @@ public sealed class Routine
         Body = body;
     }
 
+    /// <summary>The behaviour that runs the routine; it stops with it.</summary>
     public Behaviour Owner { get; }
 
     internal IEnumerator Body { get; }

@@ -12,12 +12,16 @@ public sealed class SceneManager
 
     internal SceneManager(GameEngine engine) => _engine = engine;
 
+    /// <summary>The scene loaded last ("" before the first).</summary>
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>A load waits for the end of the frame.</summary>
     public bool IsLoadPending => _pending is not null;
 
+    /// <summary>Files a scene builder under a name; a later one replaces it.</summary>
     public void Register(string name, Action<GameEngine> build) => _scenes[name] = build;
 
+    /// <summary>True when a scene of that name is registered.</summary>
     public bool Has(string name) => _scenes.ContainsKey(name);
 
     /// <summary>Replaces the running scene with this one at the end of the current frame.</summary>

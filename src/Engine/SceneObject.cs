@@ -13,9 +13,11 @@ public sealed class SceneObject
     private bool _switchedOn = true;
     private int _layer;
 
+    /// <summary>A new object in the current engine, under <paramref name="parent"/> if given.</summary>
     public SceneObject(string name = "Object", SceneObject? parent = null)
         : this(GameEngine.Current, name, parent) { }
 
+    /// <summary>A new object in <paramref name="engine"/>, under <paramref name="parent"/> if given.</summary>
     public SceneObject(GameEngine engine, string name, SceneObject? parent = null)
     {
         Engine = engine;
@@ -25,10 +27,13 @@ public sealed class SceneObject
         if (parent is not null) Transform.SetParent(parent.Transform, keepWorldPlacement: false);
     }
 
+    /// <summary>The engine the object lives in.</summary>
     public GameEngine Engine { get; }
 
+    /// <summary>The name lookups use.</summary>
     public string Name { get; set; }
 
+    /// <summary>A label for telling objects apart (contacts compare it).</summary>
     public string Tag { get; set; } = NoTag;
 
     /// <summary>Layer 0..31; layer 2 is skipped by queries by default.</summary>
@@ -42,10 +47,13 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Placement and children.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The parent object, or null for a root.</summary>
     public SceneObject? Parent => Transform.Parent?.Owner;
 
+    /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
     internal bool DestroyPending { get; set; }
@@ -56,12 +64,16 @@ public sealed class SceneObject
     /// <summary>Kept when another scene is loaded (only root objects are kept; children follow their root).</summary>
     public bool SurvivesSceneLoad { get; private set; }
 
+    /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The object's own switch, as <see cref="SetActive"/> left it.</summary>
     public bool IsSwitchedOn => _switchedOn;
 
+    /// <summary>Switched on, and every parent too: only then do its behaviours run.</summary>
     public bool IsActive => _switchedOn && (Parent?.IsActive ?? true);
 
+    /// <summary>Switches the object on or off; its behaviours follow at once.</summary>
     public void SetActive(bool active)
     {
         if (_switchedOn == active || IsDestroyed) return;
@@ -78,6 +90,7 @@ public sealed class SceneObject
         root.SurvivesSceneLoad = true;
     }
 
+    /// <summary>Attaches a new component of type T.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     /// <summary>Attaches a component. Outside a scene or template build, its lifecycle starts at once.</summary>
@@ -90,6 +103,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first live component of type T, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -97,6 +111,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every live component of type T.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -105,6 +120,7 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>The first live component of type T on this object or below (active ones only unless asked), depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !IsActive) return null;
@@ -118,6 +134,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every live component of type T on this object and below (active ones only unless asked).</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -125,6 +142,7 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>The first live component of type T on this object or above it.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o is not null; o = o.Parent)
@@ -141,6 +159,7 @@ public sealed class SceneObject
     /// <summary>Destroys this object and its children at once.</summary>
     public void DestroyNow() => Engine.DestroyNow(this);
 
+    /// <inheritdoc/>
     public override string ToString() => $"SceneObject '{Name}'";
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -17,43 +17,53 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Owner = owner;
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject Owner { get; }
 
+    /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>The children in order (drawing order for widgets).</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>How many children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at an index.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Position in the parent's space.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent in Euler degrees, each in [0, 360), applied Z, then X, then Y.</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
         set => LocalRotation = MathUtil.FromEuler(value);
     }
 
+    /// <summary>Scale, rotation and position relative to the parent.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
@@ -71,12 +81,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get => WorldMatrix.Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
@@ -93,17 +105,24 @@ public sealed class Transform
     /// <summary>World scale, ignoring any shear from rotated non-uniform parents.</summary>
     public Vector3 WorldScale => Parent is null ? _localScale : _localScale * Parent.WorldScale;
 
+    /// <summary>The object's +Z in the world.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    /// <summary>The object's +X in the world.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The object's +Y in the world.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>A point in the object's space, in the world.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
+    /// <summary>A world point in the object's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) =>
         Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
 
+    /// <summary>Turns the object's forward toward a world point, with the world's up.</summary>
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
+    /// <summary>Turns the object's forward toward a world point, keeping its up near <paramref name="up"/>.</summary>
     public void LookAt(Vector3 worldTarget, Vector3 up)
     {
         var dir = worldTarget - Position;
@@ -135,8 +154,10 @@ public sealed class Transform
         Owner.OnParentChanged();
     }
 
+    /// <summary>Place among the parent's children (0 for a root).</summary>
     public int ChildIndex => Parent?._children.IndexOf(this) ?? 0;
 
+    /// <summary>Moves to a place among the parent's children (clamped).</summary>
     public void SetChildIndex(int index)
     {
         if (Parent is null) return;
@@ -146,6 +167,7 @@ public sealed class Transform
         Owner.Engine.HierarchyVersion++; // paths by child index now lead elsewhere
     }
 
+    /// <summary>Moves to the first place among the parent's children.</summary>
     public void MakeFirstChild() => SetChildIndex(0);
 
     /// <summary>The first descendant (depth first) with this name, or null.</summary>

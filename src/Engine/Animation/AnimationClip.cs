@@ -11,17 +11,22 @@ public sealed class AnimationClip
     private readonly List<AnimationTrack> _tracks = new();
     private float _length;
 
+    /// <summary>An empty clip; add tracks with <see cref="Add(string, AnimatedProperty, Keyframe[])"/>.</summary>
     public AnimationClip(bool loop = false) => Loop = loop;
 
+    /// <summary>Starts over at the end instead of holding the last pose.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>The tracks in the order they were added.</summary>
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
 
     /// <summary>The end of the longest track.</summary>
     public float Length => _length;
 
+    /// <summary>Adds a track on the animator's own object; returns the clip for chaining.</summary>
     public AnimationClip Add(AnimatedProperty property, params Keyframe[] keys) => Add("", property, keys);
 
+    /// <summary>Adds a track on the object at <paramref name="path"/> below the animator; returns the clip for chaining.</summary>
     public AnimationClip Add(string path, AnimatedProperty property, params Keyframe[] keys)
     {
         var track = new AnimationTrack(path, property, keys);
@@ -71,6 +76,7 @@ public sealed class AnimationClip
             new Keyframe(0f, Vector3.Zero),
             new Keyframe(360f / MathF.Abs(degreesPerSecond), new Vector3(0f, 360f * MathF.Sign(degreesPerSecond), 0f)));
 
+    /// <summary>Alpha from <paramref name="from"/> to <paramref name="to"/> over <paramref name="seconds"/>.</summary>
     public static AnimationClip Fade(float from, float to, float seconds = 0.3f, string path = "") =>
         new AnimationClip().Add(path, AnimatedProperty.Alpha,
             new Keyframe(0f, from),

@@ -10,6 +10,7 @@ public sealed class AnimationTrack
 {
     private readonly Keyframe[] _keys;
 
+    /// <summary>A track of keys (sorted by time; at least one) for one property of the object at <paramref name="path"/>.</summary>
     public AnimationTrack(string path, AnimatedProperty property, IEnumerable<Keyframe> keys)
     {
         Path = path;
@@ -25,12 +26,16 @@ public sealed class AnimationTrack
     /// <summary>The child names along <see cref="Path"/>, split once.</summary>
     internal string[] PathParts { get; }
 
+    /// <summary>What the track drives.</summary>
     public AnimatedProperty Property { get; }
 
+    /// <summary>The keys in time order.</summary>
     public IReadOnlyList<Keyframe> Keys => _keys;
 
+    /// <summary>The time of the last key.</summary>
     public float Length => _keys[^1].Time;
 
+    /// <summary>The value at a time: held before the first key and after the last, eased between.</summary>
     public Vector4 Evaluate(float time)
     {
         var keys = _keys;

@@ -36,8 +36,10 @@ public sealed class Animator : Behaviour
     /// <summary>Runs on real time, so it animates while the game is paused.</summary>
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>The state playing now, or null before the first.</summary>
     public AnimatorState? CurrentState => _current;
 
+    /// <summary>The name of the state playing now, or null.</summary>
     public string? CurrentStateName => _current?.Name;
 
     /// <summary>Seconds spent in the current state (scaled by its speed).</summary>
@@ -46,6 +48,7 @@ public sealed class Animator : Behaviour
     /// <summary>True while the current state's clip has not finished (a looping clip never finishes).</summary>
     public bool IsPlaying => _current?.Clip is { } clip && (clip.Loop || StateTime < clip.Length);
 
+    /// <summary>Adds (or replaces) a state; the first added becomes the default.</summary>
     public Animator AddState(AnimatorState state)
     {
         _states[state.Name] = state;
@@ -53,6 +56,7 @@ public sealed class Animator : Behaviour
         return this;
     }
 
+    /// <summary>Adds a state that plays <paramref name="clip"/> and then goes to <paramref name="next"/>.</summary>
     public Animator AddState(string name, AnimationClip? clip = null, string? next = null) => AddState(new AnimatorState(name, clip, next));
 
     /// <summary>On <paramref name="trigger"/>, go to <paramref name="to"/> from <paramref name="from"/> (null: from any state).</summary>
@@ -62,10 +66,13 @@ public sealed class Animator : Behaviour
         return this;
     }
 
+    /// <summary>True while the named state plays.</summary>
     public bool IsInState(string name) => _current?.Name == name;
 
+    /// <summary>Raises a trigger; it is taken by the next transition that listens for it, at the next advance.</summary>
     public void SetTrigger(string trigger) => _pendingTriggers.Add(trigger);
 
+    /// <summary>True while a raised trigger waits for a transition.</summary>
     public bool IsTriggerSet(string trigger) => _pendingTriggers.Contains(trigger);
 
     /// <summary>Enters a state from its start (again if it is the current one). An unknown name logs a warning.</summary>
@@ -96,12 +103,14 @@ public sealed class Animator : Behaviour
             Enter(nextState);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnLateUpdate()
     {
         var time = Engine.Time;
         Advance(UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         RestoreAll();

@@ -3,6 +3,7 @@ namespace Engine.Animation;
 /// <summary>The easing curves: t in [0, 1] to progress (may overshoot for back and elastic).</summary>
 public static class Ease
 {
+    /// <summary>Progress along <paramref name="easing"/> at <paramref name="t"/> (clamped to [0, 1]).</summary>
     public static float Apply(Easing easing, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

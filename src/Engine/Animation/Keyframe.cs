@@ -8,5 +8,6 @@ public readonly record struct Keyframe(float Time, Vector4 Value, Easing Ease = 
     /// <summary>The same number on every axis (uniform scale, alpha).</summary>
     public Keyframe(float time, float value, Easing ease = Easing.Linear) : this(time, new Vector4(value), ease) { }
 
+    /// <summary>A key with a three-component value (the fourth is 1).</summary>
     public Keyframe(float time, Vector3 value, Easing ease = Easing.Linear) : this(time, new Vector4(value, 1f), ease) { }
 }

@@ -12,13 +12,16 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private bool _mute;
 
+    /// <summary>The clip <see cref="Play"/> starts.</summary>
     public AudioClip? Clip { get; set; }
 
+    /// <summary>The clip starts over at its end.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Starts the clip when the object first becomes active.</summary>
     public bool PlayOnStart { get; set; }
 
+    /// <summary>Volume 0..1 of the clip and of one-shots started later; changes what plays now too.</summary>
     public float Volume
     {
         get => _volume;
@@ -29,6 +32,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Silences the clip and the one-shots, including those already playing.</summary>
     public bool Mute
     {
         get => _mute;
@@ -45,6 +49,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>The clip sounds (not paused, not finished).</summary>
     public bool IsPlaying => _voice != 0 && Device.IsPlaying(_voice);
 
+    /// <summary>True while the clip is paused.</summary>
     public bool IsPaused => _voice != 0 && Device.IsPaused(_voice);
 
     /// <summary>One-shots of this source still sounding.</summary>
@@ -65,13 +70,16 @@ public sealed class AudioSource : Behaviour
         _voice = Device.Play(Clip, _volume, Loop, _mute, AudioPlayKind.Play);
     }
 
+    /// <summary>Stops the clip; one-shots play on.</summary>
     public void Stop() => StopClip();
 
+    /// <summary>Pauses the clip where it is.</summary>
     public void Pause()
     {
         if (_voice != 0) Device.Pause(_voice);
     }
 
+    /// <summary>Goes on with a paused clip.</summary>
     public void UnPause()
     {
         if (_voice != 0) Device.Resume(_voice);
@@ -85,11 +93,13 @@ public sealed class AudioSource : Behaviour
         _oneShots.Add(Device.Play(clip, _volume * Math.Clamp(volumeScale, 0f, 1f), false, _mute, AudioPlayKind.OneShot));
     }
 
+    /// <inheritdoc/>
     protected internal override void OnStarted()
     {
         if (PlayOnStart) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         StopClip();

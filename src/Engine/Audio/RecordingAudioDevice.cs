@@ -5,18 +5,25 @@ public sealed class RecordingAudioDevice : AudioDeviceBase
 {
     private readonly List<AudioEvent> _events = new();
 
+    /// <summary>A device that plays nothing and records every call.</summary>
     public RecordingAudioDevice(GameEngine engine) : base(engine) { }
 
+    /// <inheritdoc/>
     public override bool IsAvailable => false;
 
+    /// <summary>Everything that happened to a sound, in order.</summary>
     public IReadOnlyList<AudioEvent> Events => _events;
 
     /// <summary>The one-shots and clip plays, in order.</summary>
     public IEnumerable<AudioEvent> Plays => _events.Where(e => e.Kind is AudioPlayKind.Play or AudioPlayKind.OneShot);
 
+    /// <inheritdoc/>
     protected override void OnPlay(int id, Voice voice, AudioPlayKind kind) => Record(voice, kind);
+    /// <inheritdoc/>
     protected override void OnStop(int id, Voice voice) => Record(voice, AudioPlayKind.Stop);
+    /// <inheritdoc/>
     protected override void OnPause(int id, Voice voice) => Record(voice, AudioPlayKind.Pause);
+    /// <inheritdoc/>
     protected override void OnResume(int id, Voice voice) => Record(voice, AudioPlayKind.Resume);
 
     private void Record(Voice voice, AudioPlayKind kind) => _events.Add(new AudioEvent(voice.Clip.Name, voice.Volume, kind, Now, voice.Muted));

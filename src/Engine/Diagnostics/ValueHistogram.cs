@@ -14,15 +14,19 @@ public sealed class ValueHistogram
 
     private long[] _counts = new long[ExactBelow];
 
+    /// <summary>How many values were recorded.</summary>
     public long Count { get; private set; }
 
     /// <summary>Sum of the recorded values (saturates rather than wrapping).</summary>
     public long Sum { get; private set; }
 
+    /// <summary>The smallest value recorded (0 when empty).</summary>
     public long Min { get; private set; }
 
+    /// <summary>The largest value recorded (0 when empty).</summary>
     public long Max { get; private set; }
 
+    /// <summary>The exact mean (0 when empty).</summary>
     public double Mean => Count == 0 ? 0 : (double)Sum / Count;
 
     /// <summary>Adds one value; negative values count as 0.</summary>
@@ -53,8 +57,10 @@ public sealed class ValueHistogram
         return Max;
     }
 
+    /// <summary>The middle value (bucket precision).</summary>
     public long Median => Quantile(0.5);
 
+    /// <summary>Forgets every value.</summary>
     public void Clear()
     {
         Array.Clear(_counts);

@@ -5,6 +5,7 @@ namespace Engine.Host;
 /// <summary>Writes a whole file so that a crash leaves either the old or the new content, never half.</summary>
 public static partial class AtomicFile
 {
+    /// <summary>Writes text as UTF-8 (no byte-order mark) so that a crash leaves the old or the new file.</summary>
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
 

@@ -7,6 +7,7 @@ namespace Engine.Host;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
+    /// <summary>The lock file in the data folder.</summary>
     public const string FileName = ".lock";
 
     private const int WouldBlock = 11; // EAGAIN: the file is locked by another open file
@@ -54,6 +55,7 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
+    /// <summary>Lets go of the folder.</summary>
     public void Dispose()
     {
         _stream?.Dispose();
@@ -65,5 +67,6 @@ public sealed class DataFolderLock : IDisposable
 public sealed class DataFolderInUseException(string folder, Exception inner)
     : IOException($"the data folder {folder} is in use by another running copy of the game", inner)
 {
+    /// <summary>The folder another copy holds.</summary>
     public string Folder { get; } = folder;
 }

@@ -6,6 +6,7 @@ namespace Engine.Host;
 /// </summary>
 public static class DataFolders
 {
+    /// <summary>The player's data folder: the command-line folder, else the folder in <paramref name="environmentVariable"/>, else <paramref name="folderName"/> in the XDG data home.</summary>
     public static string ResolveUserDataFolder(string? commandLineOption, string environmentVariable, string folderName)
     {
         if (!string.IsNullOrWhiteSpace(commandLineOption)) return Path.GetFullPath(commandLineOption);

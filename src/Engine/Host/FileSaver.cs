@@ -34,11 +34,13 @@ public sealed class FileSaver : IDisposable
     private bool _stopping;
     private int _attempts;
 
+    /// <summary>A saver that reports failures to <paramref name="log"/>; its thread starts with the first save.</summary>
     public FileSaver(Logger log) => _log = log;
 
     /// <summary>The pause before the first retry of a failed write; it doubles with each failure.</summary>
     public TimeSpan FirstRetryDelay { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>The longest pause between retries of a failed write.</summary>
     public TimeSpan LongestRetryDelay { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>How long <see cref="Dispose"/> waits for the last writes.</summary>

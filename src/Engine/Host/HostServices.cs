@@ -32,8 +32,10 @@ public sealed class HostServices
     /// <summary>Two-letter language code of the system ("zh", "en", ...); --lang overrides it.</summary>
     public string SystemLanguage { get; set; }
 
+    /// <summary>The kind of machine; the desktop unless a test says otherwise.</summary>
     public HostKind Kind { get; set; } = HostKind.Desktop;
 
+    /// <summary>The game's version (from the entry assembly).</summary>
     public string AppVersion { get; set; }
 
     /// <summary>The player's writable folder (preferences, log, game services).</summary>

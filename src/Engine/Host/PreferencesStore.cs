@@ -24,6 +24,7 @@ public sealed class PreferencesStore
     private bool _noSaveWarned;
     private int _saveCount;
 
+    /// <summary>A store kept in <paramref name="filePath"/> (null: memory only), read now; saves go through <paramref name="saver"/>.</summary>
     public PreferencesStore(string? filePath, Logger log, FileSaver? saver = null, Func<DateTime>? utcNow = null)
     {
         FilePath = filePath;
@@ -37,6 +38,7 @@ public sealed class PreferencesStore
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
     public string? FilePath { get; }
 
+    /// <summary>True when a value changed since the last save.</summary>
     public bool IsDirty { get; private set; }
 
     /// <summary>Number of saves handed to the writer, for tests and the report.</summary>
@@ -45,12 +47,16 @@ public sealed class PreferencesStore
     /// <summary>True while the frame loop runs a frame: <see cref="Save"/> then waits for the frame's end.</summary>
     internal bool InFrame { get; set; }
 
+    /// <summary>The int stored under a key, or <paramref name="defaultValue"/> when absent or of another type.</summary>
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
+    /// <summary>The float stored under a key, or <paramref name="defaultValue"/> when absent or of another type.</summary>
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
+    /// <summary>The string stored under a key, or <paramref name="defaultValue"/> when absent or of another type.</summary>
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
+    /// <summary>Stores an int; saved with the next save.</summary>
     public void SetInt(string key, int value) => Set(key, value);
 
     /// <summary>Stores a float; NaN and infinities have no JSON form and are refused with a warning.</summary>
@@ -64,15 +70,19 @@ public sealed class PreferencesStore
         Set(key, value);
     }
 
+    /// <summary>Stores a string (null as ""); saved with the next save.</summary>
     public void SetString(string key, string value) => Set(key, value ?? "");
 
+    /// <summary>True when anything is stored under the key.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Removes a key; saved with the next save.</summary>
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) IsDirty = true;
     }
 
+    /// <summary>Every stored key.</summary>
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     /// <summary>
@@ -121,6 +131,7 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>Saves when a value changed since the last save.</summary>
     public void SaveIfDirty()
     {
         if (IsDirty) Save();
@@ -268,5 +279,6 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"PreferencesStore({_values.Count} keys, {FilePath ?? "memory"})");
 }

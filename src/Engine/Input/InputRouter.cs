@@ -40,6 +40,7 @@ public sealed class InputRouter
     /// <summary>The collider this frame's tap hit, or null.</summary>
     public Collider? TappedCollider { get; private set; }
 
+    /// <summary>True for the keys that tap like a press at the centre.</summary>
     public static bool IsTapKey(Key key) => Array.IndexOf(TapKeyList, key) >= 0;
 
     /// <summary>
@@ -54,6 +55,7 @@ public sealed class InputRouter
     /// <summary>Gives back every key <paramref name="owner"/> claimed.</summary>
     public void ReleaseKeys(object owner) => _claims.RemoveAll(c => ReferenceEquals(c.Owner, owner));
 
+    /// <summary>True while a screen holds the key for itself.</summary>
     public bool IsClaimed(Key key)
     {
         foreach (var (claimed, owner) in _claims)

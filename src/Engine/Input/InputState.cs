@@ -12,16 +12,23 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
 
+    /// <summary>Where the pointer is, in screen pixels from the top-left.</summary>
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>The pointer went down in this frame.</summary>
     public bool PointerDown { get; private set; }
+    /// <summary>The pointer is down now.</summary>
     public bool PointerHeld { get; private set; }
+    /// <summary>The pointer went up in this frame.</summary>
     public bool PointerUp { get; private set; }
 
     /// <summary>Wheel movement this frame: positive away from the user, in notches.</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>The key went down in this frame.</summary>
     public bool IsKeyDown(Key key) => _down.Contains(key);
+    /// <summary>The key is down now.</summary>
     public bool IsKeyHeld(Key key) => _held.Contains(key);
+    /// <summary>The key went up in this frame.</summary>
     public bool IsKeyUp(Key key) => _up.Contains(key);
 
     /// <summary>Called by the frame loop before the backend feeds the new frame's input.</summary>
@@ -34,8 +41,10 @@ public sealed class InputState
         _up.Clear();
     }
 
+    /// <summary>Moves the pointer without pressing.</summary>
     public void MovePointer(Vector2 position) => PointerPosition = position;
 
+    /// <summary>The pointer goes down at a point (ignored while already down).</summary>
     public void PressPointer(Vector2 position)
     {
         PointerPosition = position;
@@ -44,6 +53,7 @@ public sealed class InputState
         PointerDown = true;
     }
 
+    /// <summary>The pointer goes up at a point (ignored while already up).</summary>
     public void ReleasePointer(Vector2 position)
     {
         PointerPosition = position;
@@ -52,13 +62,16 @@ public sealed class InputState
         PointerUp = true;
     }
 
+    /// <summary>Adds wheel movement to this frame, in notches away from the user.</summary>
     public void Scroll(float notches) => ScrollDelta += notches;
 
+    /// <summary>A key goes down (ignored while already down).</summary>
     public void PressKey(Key key)
     {
         if (_held.Add(key)) _down.Add(key);
     }
 
+    /// <summary>A key goes up (ignored while already up).</summary>
     public void ReleaseKey(Key key)
     {
         if (_held.Remove(key)) _up.Add(key);

@@ -68,7 +68,9 @@ public abstract class Collider : Behaviour
         if (Registered) Owner.Engine.Physics.OnColliderChanged(this);
     }
 
+    /// <inheritdoc/>
     protected internal sealed override void OnEnabled() => Engine.Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal sealed override void OnDisabled() => Engine.Physics.Unregister(this);
 }

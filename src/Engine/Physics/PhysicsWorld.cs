@@ -12,6 +12,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Earth's gravity; every scene starts with it.</summary>
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     /// <summary>Smallest box edge Jitter accepts; a zero scale or size is clamped to it.</summary>

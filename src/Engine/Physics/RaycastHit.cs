@@ -8,7 +8,9 @@ public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Di
     /// <summary>The body the collider moves with, or null for a static collider.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
+    /// <summary>The object of the collider hit.</summary>
     public SceneObject Object => Collider.Owner;
 
+    /// <summary>The transform of the collider hit.</summary>
     public Transform Transform => Collider.Owner.Transform;
 }

@@ -63,6 +63,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Whether gravity pulls the body (dynamic bodies only).</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -166,8 +167,10 @@ public sealed class Rigidbody : Behaviour
     /// <summary>True while the body rests asleep.</summary>
     public bool IsSleeping => Body is { } b && !b.IsActive;
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => Engine.Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Engine.Physics.Unregister(this);
 
     internal void SetCachedVelocities(Vector3 velocity, Vector3 angularVelocity)

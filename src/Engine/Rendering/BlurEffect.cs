@@ -18,6 +18,7 @@ public sealed class BlurEffect : Behaviour
     /// <summary>Keeps the blur on from the first frame (the default is off).</summary>
     public bool OnAtStart { get; set; }
 
+    /// <inheritdoc/>
     protected internal override void OnCreated()
     {
         if (!OnAtStart) Enabled = false;

@@ -14,10 +14,13 @@ public sealed class Camera : Behaviour
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Nearest distance drawn.</summary>
     public float NearClip { get; set; } = 0.1f;
 
+    /// <summary>Farthest distance drawn; also how far the pointer's ray reaches.</summary>
     public float FarClip { get; set; } = 500f;
 
+    /// <summary>Draws without perspective, <see cref="OrthographicSize"/> high.</summary>
     public bool Orthographic { get; set; }
 
     /// <summary>Half the view's height in world units (orthographic).</summary>
@@ -32,6 +35,7 @@ public sealed class Camera : Behaviour
     /// <summary>A fresh picture over <see cref="BackgroundColor"/>, or an overlay over earlier cameras.</summary>
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.SolidColor;
 
+    /// <summary>What a fresh picture starts from.</summary>
     public Color BackgroundColor { get; set; } = new(0.53f, 0.75f, 0.92f);
 
     /// <summary>True when this camera draws objects on the given layer.</summary>
@@ -51,6 +55,7 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>View to clip space for a screen of this size.</summary>
     public Matrix4x4 ProjectionMatrix(Vector2 screenSize)
     {
         var aspect = screenSize.X / MathF.Max(1f, screenSize.Y);
@@ -85,8 +90,10 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => RenderRegistry.For(Engine).Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => RenderRegistry.For(Engine).Remove(this);
 
     /// <summary>The ray from the camera through a screen point (pixels, origin top-left).</summary>

@@ -9,10 +9,12 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Behaviour
 {
+    /// <summary>The colour property every renderer has.</summary>
     public const string ColorProperty = "_Color";
 
     private Dictionary<string, Color>? _otherColors;
 
+    /// <summary>The shape drawn.</summary>
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
 
     /// <summary>The mesh's own colour.</summary>
@@ -36,6 +38,7 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>False draws the colour as it is, without light (glows, markers).</summary>
     public bool Lit { get; set; } = true;
 
+    /// <summary>Sets a colour property of this renderer alone (other renderers keep theirs).</summary>
     public void SetColor(string property, Color color)
     {
         if (property == ColorProperty) Tint = color;
@@ -49,8 +52,10 @@ public sealed class MeshRenderer : Behaviour
         return _otherColors is not null && _otherColors.TryGetValue(property, out var c) ? c : Color.White;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => RenderRegistry.For(Engine).Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => RenderRegistry.For(Engine).Remove(this);
 
     /// <summary>The matrix from the unit mesh to world space.</summary>

@@ -14,10 +14,13 @@ public sealed class RenderRegistry
     private readonly List<Light> _lights = new();
     private readonly List<Camera> _cameras = new();
 
+    /// <summary>The registry of an engine, made on first use.</summary>
     public static RenderRegistry For(GameEngine engine) => PerEngine.GetValue(engine, _ => new RenderRegistry());
 
+    /// <summary>The enabled renderers.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
+    /// <summary>The enabled lights.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>The enabled cameras, in the order they were enabled.</summary>

@@ -12,6 +12,7 @@ public sealed class EngineHarness : IDisposable
 {
     private readonly bool _ownsDataFolder;
 
+    /// <summary>A headless engine with a fixed seed and language; a fresh temporary data folder unless one is given.</summary>
     public EngineHarness(string? dataFolder = null, int seed = 1, float frameSeconds = 1f / 60f, Vector2? screenSize = null, string? language = "en", string? shippedDataFolder = null)
     {
         // Class-wide state of the game (instances, notification lists, flags) starts fresh for every test.
@@ -33,16 +34,22 @@ public sealed class EngineHarness : IDisposable
         Engine.Host.NetworkReachableOverride = true;
     }
 
+    /// <summary>The engine under test.</summary>
     public GameEngine Engine { get; }
 
+    /// <summary>The headless backend (frame time, screen size).</summary>
     public HeadlessBackend Backend { get; }
 
+    /// <summary>The player's data folder of this engine.</summary>
     public string DataFolder { get; }
 
+    /// <summary>The engine's log.</summary>
     public Logger Log => Engine.Log;
 
+    /// <summary>The texts of the captured log lines.</summary>
     public IEnumerable<string> LogTexts => Engine.Log.Lines.Select(l => l.Text);
 
+    /// <summary>The engine's clock.</summary>
     public GameTime Time => Engine.Time;
 
     /// <summary>Builds objects with their lifecycle run after the builder returns, like a scene.</summary>
@@ -52,6 +59,7 @@ public sealed class EngineHarness : IDisposable
         return Engine.Build(build);
     }
 
+    /// <summary>Builds objects with their lifecycle run after the builder returns, like a scene.</summary>
     public void Build(Action build)
     {
         Engine.MakeCurrent();
@@ -66,11 +74,13 @@ public sealed class EngineHarness : IDisposable
         Engine.Scenes.LoadNow(name);
     }
 
+    /// <summary>Runs frames.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Engine.RunFrame();
     }
 
+    /// <summary>Runs frames until this much game time has passed.</summary>
     public void StepSeconds(double seconds)
     {
         var frames = (int)Math.Ceiling(seconds / Backend.FrameSeconds - 1e-6);
@@ -108,6 +118,7 @@ public sealed class EngineHarness : IDisposable
         Step();
     }
 
+    /// <summary>The pointer goes up in the next frame.</summary>
     public void PointerUp(Vector2 screenPoint)
     {
         Backend.Enqueue(i => i.ReleasePointer(screenPoint));
@@ -137,16 +148,22 @@ public sealed class EngineHarness : IDisposable
         Step();
     }
 
+    /// <summary>The first active object with this name, or null.</summary>
     public SceneObject? Find(string name) => Engine.Find(name);
 
+    /// <summary>The first active object with this name; throws when there is none.</summary>
     public SceneObject Get(string name) => Engine.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");
 
+    /// <summary>The first live component of type T on an active object, or null.</summary>
     public T? FindComponent<T>() where T : class => Engine.FindComponent<T>();
 
+    /// <summary>The first live component of type T on an active object; throws when there is none.</summary>
     public T Get<T>() where T : class => Engine.FindComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
 
+    /// <summary>True when a captured log line contains the text.</summary>
     public bool LogContains(string fragment) => Engine.Log.Contains(fragment);
 
+    /// <summary>Disposes the engine and deletes a data folder it made.</summary>
     public void Dispose()
     {
         Engine.Dispose();

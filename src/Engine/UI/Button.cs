@@ -8,6 +8,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Button : Behaviour
 {
+    /// <summary>A button that is not interactable shows <see cref="DisabledTint"/> and ignores presses.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>Called in order on each click.</summary>
@@ -16,13 +17,16 @@ public sealed class Button : Behaviour
     /// <summary>Multiplies the colour of the widgets on this object while pressed.</summary>
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
 
+    /// <summary>The tint while not interactable.</summary>
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     /// <summary>True while the pointer that went down on this button is held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The tint drawn now: disabled, pressed or none.</summary>
     public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : Color.White;
 
+    /// <summary>Adds an action run on every click; returns the button for chaining.</summary>
     public Button AddListener(Action action)
     {
         OnClick.Add(action);
@@ -40,5 +44,6 @@ public sealed class Button : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => IsPressed = false;
 }

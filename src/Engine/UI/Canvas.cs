@@ -9,6 +9,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>The screen size, in reference pixels, that the layout was made for.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
     /// <summary>0 scales by the width ratio, 1 by the height ratio; between blends them (geometrically).</summary>
@@ -40,7 +41,9 @@ public sealed class Canvas : Behaviour
     /// <summary>The whole screen: the rectangle the canvas's top-level widgets lay out in.</summary>
     public ScreenRect RootRect(Vector2 screenSize) => new(0f, 0f, screenSize.X, screenSize.Y);
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => Engine.Ui.AddCanvas(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Engine.Ui.RemoveCanvas(this);
 }

@@ -5,6 +5,7 @@ namespace Engine.UI;
 /// <summary>A widget that draws in its rectangle (image or text).</summary>
 public abstract class Graphic : Behaviour
 {
+    /// <summary>The widget's colour (multiplied with the image or text colour).</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether a press inside this widget is taken from the scene behind it.</summary>

@@ -12,8 +12,10 @@ public sealed class Text : Graphic
     private string _value = "";
     private long? _number;
 
+    /// <summary>A text that lets presses through to what lies below.</summary>
     public Text() => RaycastTarget = false;
 
+    /// <summary>The text shown; lines split at line breaks.</summary>
     public string Value
     {
         get => _value;
@@ -41,8 +43,10 @@ public sealed class Text : Graphic
     /// <summary>Font file under the game's Assets folder; null for the shipped UI font.</summary>
     public string? Font { get; set; }
 
+    /// <summary>Glyph height in reference pixels.</summary>
     public float FontSize { get; set; } = 48f;
 
+    /// <summary>Where the text sits in its rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     /// <summary>Extra space between lines, in reference pixels.</summary>
@@ -51,11 +55,13 @@ public sealed class Text : Graphic
     /// <summary>An outline of this colour around the glyphs; null for none.</summary>
     public Color? Outline { get; set; }
 
+    /// <summary>Outline thickness in reference pixels (when outlined).</summary>
     public float OutlineWidth { get; set; } = 3f;
 
     /// <summary>A drop shadow of this colour; null for none.</summary>
     public Color? Shadow { get; set; }
 
+    /// <summary>Shadow offset in reference pixels (when shadowed).</summary>
     public Vector2 ShadowOffset { get; set; } = new(4f, 4f);
 
     /// <summary>Bumped when the text changes, so drawing re-measures only then.</summary>

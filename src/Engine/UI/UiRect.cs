@@ -12,10 +12,15 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UiRect : Component
 {
+    /// <summary>The corner of the parent's rectangle (0..1 from its top-left) the rectangle's min corner follows.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The corner of the parent's rectangle (0..1 from its top-left) the rectangle's max corner follows.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The point of the rectangle (0..1) that scale grows about and the offset places.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Size in reference pixels, added to the anchors' span.</summary>
     public Vector2 Size { get; set; } = new(100f, 100f);
+    /// <summary>Moves the pivot from the anchors, in reference pixels.</summary>
     public Vector2 Offset { get; set; }
 
     /// <summary>Both anchors at one point of the parent (fractions), pivot there too.</summary>

@@ -22,6 +22,7 @@ public sealed class UiSystem
     /// <summary>Something on screen that may take a pointer press (platform overlays).</summary>
     public void AddCapture(IPointerCapture capture) => _captures.Add(capture);
 
+    /// <summary>Stops an overlay from taking presses.</summary>
     public void RemoveCapture(IPointerCapture capture) => _captures.Remove(capture);
 
     /// <summary>Active canvases in drawing order.</summary>

@@ -10,34 +10,44 @@ public sealed class HeadlessBackend : IBackend
 {
     private readonly Queue<Action<InputState>> _nextFrameInput = new();
 
+    /// <summary>A windowless backend whose frames each last <paramref name="frameSeconds"/> of game time.</summary>
     public HeadlessBackend(float frameSeconds = 1f / 60f, Vector2? screenSize = null)
     {
         FrameSeconds = frameSeconds;
         ScreenSize = screenSize ?? new Vector2(540, 960);
     }
 
+    /// <summary>The time step of every frame.</summary>
     public float FrameSeconds { get; set; }
 
+    /// <inheritdoc/>
     public bool IsHeadless => true;
 
+    /// <inheritdoc/>
     public Vector2 ScreenSize { get; set; }
 
+    /// <inheritdoc/>
     public bool QuitRequested { get; set; }
 
     /// <summary>Input fed at the start of the next frame.</summary>
     public void Enqueue(Action<InputState> feed) => _nextFrameInput.Enqueue(feed);
 
+    /// <inheritdoc/>
     public void Start(GameEngine engine) { }
 
+    /// <inheritdoc/>
     public float BeginFrame(GameEngine engine)
     {
         while (_nextFrameInput.TryDequeue(out var feed)) feed(engine.Input);
         return FrameSeconds;
     }
 
+    /// <inheritdoc/>
     public void Draw(GameEngine engine) { }
 
+    /// <inheritdoc/>
     public void EndFrame(GameEngine engine) { }
 
+    /// <inheritdoc/>
     public void Dispose() { }
 }

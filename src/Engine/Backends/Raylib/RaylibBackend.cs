@@ -25,14 +25,19 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     private Vector2 _lastTouch;
     private readonly Input.KeyboardFeed _keys = new();
 
+    /// <summary>A window backend; the window opens when the engine starts it.</summary>
     public RaylibBackend(RaylibBackendOptions? options = null) => _options = options ?? new RaylibBackendOptions();
 
+    /// <inheritdoc/>
     public bool IsHeadless => false;
 
+    /// <inheritdoc/>
     public Vector2 ScreenSize { get; private set; }
 
+    /// <inheritdoc/>
     public bool QuitRequested { get; private set; }
 
+    /// <inheritdoc/>
     public void Start(GameEngine engine)
     {
         _engine = engine;
@@ -57,8 +62,10 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         _fonts.Get(null);
     }
 
+    /// <inheritdoc/>
     public Audio.IAudioDevice CreateAudioDevice(GameEngine engine) => new RaylibAudioDevice(engine, open: !_options.NoAudio);
 
+    /// <inheritdoc/>
     public float BeginFrame(GameEngine engine)
     {
         if (WindowShouldClose()) QuitRequested = true;
@@ -110,6 +117,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         _touching = touching;
     }
 
+    /// <inheritdoc/>
     public void Draw(GameEngine engine)
     {
         BeginDrawing();
@@ -118,6 +126,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         _ui!.Draw(ScreenSize);
     }
 
+    /// <inheritdoc/>
     public void EndFrame(GameEngine engine)
     {
         if (_options.ScreenshotPath is not null)
@@ -160,6 +169,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         SetTargetFPS(Math.Max(fps, 0));
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (!_windowOpen) return;

@@ -3,9 +3,13 @@ namespace Engine.Backends.Raylib;
 /// <summary>How the window backend opens its window and where it finds its assets.</summary>
 public sealed class RaylibBackendOptions
 {
+    /// <summary>Window width in pixels at start.</summary>
     public int Width { get; set; } = 540;
+    /// <summary>Window height in pixels at start.</summary>
     public int Height { get; set; } = 960;
+    /// <summary>The window's title.</summary>
     public string Title { get; set; } = "Game";
+    /// <summary>Lets the player resize the window.</summary>
     public bool Resizable { get; set; } = true;
 
     /// <summary>Saves the last drawn frame as PNG here when the backend closes.</summary>
