@@ -19,5 +19,6 @@ public sealed class ClassValue<T>
         ClassState.RegisterReset(() => Value = _initial());
     }
 
+    /// <summary>The current value.</summary>
     public T Value { get; set; }
 }

@@ -21,7 +21,9 @@ public sealed class HandlerList<T> where T : Delegate
     /// <summary>Every handler as one delegate, or null when there is none.</summary>
     public T? Handlers { get; private set; }
 
+    /// <summary>Subscribes a handler (null is ignored).</summary>
     public void Add(T? handler) => Handlers = (T?)Delegate.Combine(Handlers, handler);
 
+    /// <summary>Unsubscribes a handler (its last subscription); an absent one is ignored.</summary>
     public void Remove(T? handler) => Handlers = (T?)Delegate.Remove(Handlers, handler);
 }

@@ -10,6 +10,7 @@ public sealed class SceneSingleton<T> where T : Behaviour
 {
     private T? _instance;
 
+    /// <summary>An empty slot that empties again at every class-state reset.</summary>
     public SceneSingleton() => ClassState.RegisterReset(() => _instance = null);
 
     /// <summary>The live instance, or null.</summary>

@@ -19,6 +19,7 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
     /// <summary>True while this behaviour is the instance (a loser waiting for its removal is not).</summary>
     protected bool IsInstance => Slot.Current == this;
 
+    /// <inheritdoc/>
     protected internal sealed override void OnCreated()
     {
         if (Slot.Claim((T)this, Policy)) OnCreatedAsInstance();

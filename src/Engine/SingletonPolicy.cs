@@ -25,11 +25,13 @@ public sealed record SingletonPolicy
     /// <summary>The first stays for the whole app (its object kept across scene loads); a newcomer's object is removed at once.</summary>
     public static SingletonPolicy LivesForApp { get; } = new("lives for the app", newcomerWins: false, SingletonRemoval.Object, keepAcrossSceneLoads: true);
 
+    /// <summary>A readable name for logs and test output.</summary>
     public string Name { get; private init; }
 
     /// <summary>True when a newcomer replaces the current instance.</summary>
     public bool NewcomerWins { get; private init; }
 
+    /// <summary>What of the loser is removed: its behaviour, its object, or nothing.</summary>
     public SingletonRemoval Removal { get; private init; }
 
     /// <summary>False when the loser goes with the ordinary end-of-frame destruction.</summary>
@@ -44,5 +46,6 @@ public sealed record SingletonPolicy
     /// <summary>The same policy, with the loser left in place (neither destroyed nor disabled).</summary>
     public SingletonPolicy LeavingTheLoser => this with { Removal = SingletonRemoval.Nothing, Name = Name + ", loser left in place" };
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }
