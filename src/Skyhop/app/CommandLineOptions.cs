@@ -58,7 +58,7 @@ public sealed class CommandLineOptions
         new("--uncapped", null, "run the window as fast as it can: no frame-rate cap, no vsync", (o, _) => o.Uncapped = true),
         new("--screenshot", "FILE", "save the last drawn frame as PNG at exit (window mode)", (o, v) => o.ScreenshotPath = v.NotBlank("a file name")),
         new("--scene", "NAME", "start in another scene (Main, demo)", (o, v) => o.Scene = v.NotBlank("a scene name")),
-        new("--blur", null, "start with the screen blur on (demo scene)", (o, _) => o.Blur = true),
+        new("--blur", null, "start with the screen blur on (benchmarks; the main scene's camera turns it on after the first frame)", (o, _) => o.Blur = true),
         new("--physics-debug", null, "draw collider outlines (F3 toggles them in the window)", (o, _) => o.PhysicsDebug = true),
         new("--ads-fill", "F", "share of ad loads that get an ad, 0 to 1 (else Data/AdsSimulation.json's fillRate)", (o, v) => o.AdsFill = v.Number("a number from 0 to 1", s => s is >= 0 and <= 1)),
         new("--ads-load-delay", "S", "real seconds an ad load takes (else the settings file's loadDelaySeconds)", (o, v) => o.AdsLoadDelay = v.Number("a number of seconds from 0 to 600", s => s is >= 0 and <= 600)),

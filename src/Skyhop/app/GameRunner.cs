@@ -80,6 +80,7 @@ public sealed class GameRunner
         {
             if (_options.Frames is { } frames && engine.Time.FrameCount >= frames) break;
             if (_options.Seconds is { } seconds && engine.Time.Time >= seconds - 1e-9) break;
+            if (_options.Blur && engine.Time.FrameCount == 1) BlurMainCamera();
             if (report is null)
             {
                 engine.RunFrame();
@@ -100,6 +101,12 @@ public sealed class GameRunner
             Console.Out.WriteLine(RunReport.ToText(json));
         }
         return 0;
+    }
+
+    /// <summary>The main scene's camera switches its blur off as it starts; --blur turns it back on.</summary>
+    private static void BlurMainCamera()
+    {
+        if (Engine.Rendering.Camera.Main?.GetComponent<Engine.Rendering.BlurEffect>() is { } blur) blur.Enabled = true;
     }
 
     /// <summary>The desktop ad network as the command line sets it; shown ads play themselves out when nobody is there to close them.</summary>

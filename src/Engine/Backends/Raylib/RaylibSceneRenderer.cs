@@ -11,7 +11,8 @@ namespace Engine.Backends.Raylib;
 /// <summary>
 /// Draws the cameras in depth order. A camera whose picture is blurred, or that later overlay
 /// cameras draw over, renders into a texture that is then copied (blurred) to the screen, so the
-/// screen's depth stays clear for the overlays.
+/// screen's depth stays clear for the overlays. A blurred picture is drawn at reduced size and
+/// kept for the next frames while nothing it shows changes.
 /// </summary>
 internal sealed unsafe class RaylibSceneRenderer : IDisposable
 {
@@ -25,6 +26,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly GameEngine _engine;
     private RenderTexture2D _scene, _blurA, _blurB;
     private int _rtWidth, _rtHeight, _blurWidth, _blurHeight;
+    // The last blurred picture, kept in _blurA while its camera's view does not change.
+    private bool _blurKept;
+    private ulong _blurKey;
+    private Camera? _blurCamera;
+    private float _blurStrength;
+    private int _blurPairs;
 
     public RaylibSceneRenderer(GameEngine engine)
     {
@@ -75,15 +82,15 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             for (int k = i + 1; k < _cameras.Count; k++)
                 if (_cameras[k].ClearMode == CameraClearMode.DepthOnly) overlaysFollow = true;
 
-            if (cam.ClearMode == CameraClearMode.SolidColor && (blurred || overlaysFollow))
+            if (blurred) DrawBlurred(cam, blur!, screen, cam == main);
+            else if (cam.ClearMode == CameraClearMode.SolidColor && overlaysFollow)
             {
-                EnsureTargets(screen, blurred ? Math.Max(1, blur!.Downsample) : 0);
+                EnsureSceneTarget(screen);
                 BeginTextureMode(_scene);
                 ClearBackground(cam.BackgroundColor.ToRaylib());
                 DrawCamera(cam, screen, cam == main);
                 EndTextureMode();
-                if (blurred) DrawBlurred(blur!, screen);
-                else DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _rtWidth, -_rtHeight), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, RColor.White);
+                DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _rtWidth, -_rtHeight), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, RColor.White);
             }
             else
             {
@@ -190,18 +197,33 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void DrawBlurred(BlurEffect blur, Vector2 screen)
+    private void DrawBlurred(Camera cam, BlurEffect blur, Vector2 screen, bool isMain)
     {
-        // Down-sample, then blur across and down in turns, then stretch back to the screen.
-        var small = new Rectangle(0, 0, _blurWidth, _blurHeight);
-        BeginTextureMode(_blurA);
-        DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _rtWidth, -_rtHeight), small, Vector2.Zero, 0f, RColor.White);
-        EndTextureMode();
+        EnsureBlurTargets(screen, Math.Max(1, blur.Downsample));
         var strength = MathF.Max(0f, blur.Strength);
-        for (int i = 0; i < Math.Max(1, blur.Iterations); i++)
+        var pairs = Math.Max(1, blur.Iterations);
+        // The debug outlines come from the physics world, which the key does not see.
+        bool debug = isMain && _engine.Physics.DebugView;
+        var key = RenderRegistry.For(_engine).PictureKey(cam, screen);
+        bool reuse = _blurKept && !debug && key == _blurKey && cam == _blurCamera && strength == _blurStrength && pairs == _blurPairs;
+        if (!reuse)
         {
-            BlurPass(_blurA, _blurB, new Vector2(strength / _blurWidth, 0f));
-            BlurPass(_blurB, _blurA, new Vector2(0f, strength / _blurHeight));
+            // Drawn straight at the reduced size: the blur hides the coarser pixels, and the
+            // full-size picture and its copy are never made.
+            BeginTextureMode(_blurA);
+            ClearBackground(cam.BackgroundColor.ToRaylib());
+            DrawCamera(cam, screen, isMain);
+            EndTextureMode();
+            for (int i = 0; i < pairs; i++)
+            {
+                BlurPass(_blurA, _blurB, new Vector2(strength / _blurWidth, 0f));
+                BlurPass(_blurB, _blurA, new Vector2(0f, strength / _blurHeight));
+            }
+            _blurKept = !debug;
+            _blurKey = key;
+            _blurCamera = cam;
+            _blurStrength = strength;
+            _blurPairs = pairs;
         }
         DrawTexturePro(_blurA.Texture, new Rectangle(0, 0, _blurWidth, -_blurHeight), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, RColor.White);
     }
@@ -216,18 +238,19 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         EndTextureMode();
     }
 
-    private void EnsureTargets(Vector2 screen, int downsample)
+    private void EnsureSceneTarget(Vector2 screen)
     {
         int w = Math.Max(1, (int)screen.X), h = Math.Max(1, (int)screen.Y);
-        if (w != _rtWidth || h != _rtHeight)
-        {
-            if (_rtWidth > 0) UnloadRenderTexture(_scene);
-            _scene = CreateTarget(w, h);
-            _rtWidth = w;
-            _rtHeight = h;
-        }
-        if (downsample <= 0) return;
-        int bw = Math.Max(1, w / downsample), bh = Math.Max(1, h / downsample);
+        if (w == _rtWidth && h == _rtHeight) return;
+        if (_rtWidth > 0) UnloadRenderTexture(_scene);
+        _scene = CreateTarget(w, h);
+        _rtWidth = w;
+        _rtHeight = h;
+    }
+
+    private void EnsureBlurTargets(Vector2 screen, int downsample)
+    {
+        int bw = Math.Max(1, (int)screen.X / downsample), bh = Math.Max(1, (int)screen.Y / downsample);
         if (bw == _blurWidth && bh == _blurHeight) return;
         if (_blurWidth > 0)
         {
@@ -238,6 +261,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         _blurB = CreateTarget(bw, bh);
         _blurWidth = bw;
         _blurHeight = bh;
+        _blurKept = false;
     }
 
     private static RenderTexture2D CreateTarget(int w, int h)
