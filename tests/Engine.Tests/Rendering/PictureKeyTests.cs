@@ -31,7 +31,7 @@ public class PictureKeyTests
         { "box switched off", s => s.Box.Enabled = false },
         { "box moved to a layer not drawn", s => s.Box.Owner.Layer = 5 },
         { "hidden box moved to a drawn layer", s => s.Hidden.Owner.Layer = 0 },
-        { "camera turned", s => s.Camera.Transform.Rotate(new Vector3(0, 5, 0)) },
+        { "camera turned", s => s.Camera.Transform.LocalEulerAngles += new Vector3(0, 5, 0) },
         { "camera zoomed", s => s.Camera.FieldOfView = 40f },
         { "sky recoloured", s => s.Camera.BackgroundColor = Color.Black },
         { "light dimmed", s => s.Light.Intensity = 0.5f },
