@@ -12,10 +12,13 @@ public sealed class TowerCuller : Behaviour
 
     private int _culled;
 
+    /// <summary>Whether a landed block whose top is at <paramref name="blockTop"/> is switched off with the character at <paramref name="playerY"/>.</summary>
+    public bool IsFarBelow(float blockTop, float playerY) => blockTop < playerY - cullDepth;
+
     protected override void OnUpdate()
     {
         if (PlayerController.Instance is not { } player) return;
-        var limit = player.Transform.Position.Y - cullDepth;
+        var playerY = player.Transform.Position.Y;
         var blocks = Transform;
         // The spawner's children come in spawn order, so the switched-off ones are always the first.
         while (_culled < blocks.ChildCount)
@@ -24,7 +27,7 @@ public sealed class TowerCuller : Behaviour
             if (root.IsSwitchedOn)
             {
                 var top = root.Transform.Position.Y + root.Transform.LocalScale.Y;
-                if (top >= limit || root.GetComponentInChildren<SliderScript>() is not { IsLanded: true }) break;
+                if (!IsFarBelow(top, playerY) || root.GetComponentInChildren<SliderScript>() is not { IsLanded: true }) break;
                 root.SetActive(false);
             }
             _culled++;

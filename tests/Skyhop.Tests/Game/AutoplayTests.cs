@@ -50,4 +50,29 @@ public class AutoplayTests
         Assert.True(bot.TowerHeight > 30);
         Assert.Equal(0, bot.Snapshot().Deaths);
     }
+
+    /// <summary>
+    /// Stacking stays linear in the height: the blocks far below start switched off and never start
+    /// (no body, no notifications), so only the same few blocks near the top join the world at any height.
+    /// </summary>
+    [Fact]
+    public void A_prebuilt_tower_starts_only_the_blocks_near_the_top()
+    {
+        var seen = new List<(int Colliders, int ActiveSliders)>();
+        foreach (var height in new[] { 100, 2000 })
+        {
+            using var h = Load();
+            AutoplayBot.Attach(h.Engine, skill: 1f, prebuiltTowerHeight: height);
+            Assert.True(h.StepUntil(() => Hub.GameState == GameState.Playing));
+            h.StepSeconds(0.5);
+            Assert.True(Player.Transform.Position.Y > height - 1f);
+            var lowest = SliderSpawner.Instance!.Transform.GetChild(0).Owner;
+            Assert.False(lowest.IsSwitchedOn);
+            Assert.Equal(0f, lowest.GetComponentInChildren<SliderScript>(includeInactive: true)!.currentSliderSpeed);
+            seen.Add((h.Engine.Physics.ColliderCount, h.Engine.FindComponents<SliderScript>().Count));
+        }
+        // A block more or less at the culling edge, as the character settles.
+        Assert.InRange(seen[1].ActiveSliders, seen[0].ActiveSliders - 2, seen[0].ActiveSliders + 2);
+        Assert.InRange(seen[1].Colliders, seen[0].Colliders - 4, seen[0].Colliders + 4);
+    }
 }

@@ -244,16 +244,21 @@ public class SliderTests
     {
         using var h = Load();
         Skyhop.Game.Bot.AutoplayBot.Attach(h.Engine, 1f, prebuiltTowerHeight: 100);
-        h.StepSeconds(2);
+        // The culler goes by the highest the character has been (a jump switches off a little more).
+        var highest = float.MinValue;
+        h.StepUntil(() =>
+        {
+            if (Hub.GameState == GameState.Playing) highest = Math.Max(highest, Player.Transform.Position.Y);
+            return false;
+        }, maxSeconds: 2);
         var blocks = SliderSpawner.Instance!.Transform;
-        var top = Player.Transform.Position.Y;
 
         for (int i = 0; i < 100; i++)
         {
             var root = blocks.GetChild(i).Owner;
             var slider = root.GetComponentInChildren<SliderScript>(includeInactive: true)!;
-            var farBelow = root.Transform.Position.Y + 1f < top - 40f;
-            Assert.Equal(!farBelow, root.IsSwitchedOn);
+            var farBelow = root.Transform.Position.Y + 1f < highest - 40f;
+            Assert.True(!farBelow == root.IsSwitchedOn, $"block {i} (top {root.Transform.Position.Y + 1f}) with the character at most at {highest}");
             if (!farBelow) Assert.False(slider.GetComponent<Rigidbody>()!.Enabled);
         }
         Assert.Equal(GameState.Playing, Hub.GameState);

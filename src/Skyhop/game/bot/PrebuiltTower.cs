@@ -17,19 +17,28 @@ public static class PrebuiltTower
         var template = spawner.sliderPrefabL ?? throw new InvalidOperationException("the spawner has no slider template");
         var ground = GroundScript.Instance?.Transform.Position ?? Vector3.Zero;
         var y = ground.Y;
-        for (int i = 0; i < height; i++)
+        var top = ground.Y + height;
+        var culler = spawner.GetComponent<TowerCuller>();
+        // One build for the whole tower: the blocks the culler would switch off in the first frame
+        // are switched off before they ever start, so they never join the physics world or the
+        // notification lists, and each block costs the same at any height.
+        engine.Build(() =>
         {
-            var copy = engine.Instantiate(template, new Vector3(ground.X, y, ground.Z), Quaternion.Identity, spawner.Transform);
-            var slider = copy.GetComponentInChildren<SliderScript>()!;
-            slider.distanceFromPlayer = 0f;
-            slider.midPointPreFab = null;
-            slider.coinPreFab = null;
-            slider.call4Spawn = true;
-            var body = slider.GetComponent<Rigidbody>();
-            if (body is not null) body.IsKinematic = true;
-            foreach (var detector in copy.GetComponentsInChildren<PlayerMissSliderDetector>()) detector.Owner.DestroyNow();
-            y += 1f;
-        }
+            for (int i = 0; i < height; i++)
+            {
+                var copy = engine.Instantiate(template, new Vector3(ground.X, y, ground.Z), Quaternion.Identity, spawner.Transform);
+                var slider = copy.GetComponentInChildren<SliderScript>()!;
+                slider.distanceFromPlayer = 0f;
+                slider.midPointPreFab = null;
+                slider.coinPreFab = null;
+                slider.call4Spawn = true;
+                var body = slider.GetComponent<Rigidbody>();
+                if (body is not null) body.IsKinematic = true;
+                foreach (var detector in copy.GetComponentsInChildren<PlayerMissSliderDetector>()) detector.Owner.DestroyNow();
+                if (culler is not null && culler.IsFarBelow(y + copy.Transform.LocalScale.Y, top)) copy.SetActive(false);
+                y += 1f;
+            }
+        });
         if (PlayerController.Instance is { } player)
         {
             player.Transform.Position = new Vector3(ground.X, y, ground.Z);
