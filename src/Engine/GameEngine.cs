@@ -34,6 +34,7 @@ public sealed class GameEngine : IDisposable
         _folderLock = userData is null ? null : DataFolderLock.Take(userData);
         _current = this;
         Clock = options.Clock ?? TimeProvider.System;
+        Journal = new FrameJournal(Time);
         Backend = options.Backend ?? new Backends.Headless.HeadlessBackend();
         Log = new Logger { WriteToStderr = options.LogToStderr, MinimumLevel = options.LogLevel };
         Saves = new FileSaver(Log);
@@ -79,6 +80,10 @@ public sealed class GameEngine : IDisposable
     public IBackend Backend { get; }
     /// <summary>Frame count, game and real time, time scale, fixed step.</summary>
     public GameTime Time { get; } = new();
+
+    /// <summary>Each step of each frame in order, when a test turns it on.</summary>
+    public FrameJournal Journal { get; }
+
     /// <summary>The seedable random numbers.</summary>
     public GameRandom Random { get; }
     /// <summary>The log: stderr, the log file and an in-memory capture.</summary>
@@ -250,20 +255,24 @@ public sealed class GameEngine : IDisposable
 
         // 5. Routines (frame and timed waits), then work posted from other threads.
         Routines.ResumeFrameWaits();
-        MainThread.Drain(Log);
+        MainThread.Drain(Log, Journal);
 
         // 6. Late update; draw.
         Lifecycle.RunLateUpdate();
         Backend.Draw(this);
+        Journal.Record(FrameStep.Draw);
 
-        // 7. End of frame: end-of-frame routines, destructions, scene load, preferences.
+        // 7. End of frame: end-of-frame routines, destructions, scene load, hook-list compaction,
+        // preferences, audio.
         Routines.ResumeEndOfFrame();
         ApplyDestructions();
         Scenes.ApplyPendingLoad();
         Lifecycle.Compact();
         Preferences.InFrame = false;
+        if (Preferences.IsDirty) Journal.Record(FrameStep.PreferencesSave);
         Preferences.SaveIfDirty();
         Audio.Update();
+        Journal.Record(FrameStep.AudioUpdate);
 
         LastFrameWorkSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         Backend.EndFrame(this);
@@ -353,8 +362,16 @@ public sealed class GameEngine : IDisposable
         {
             (_pendingComponentDestroy, _destroyingComponents) = (_destroyingComponents, _pendingComponentDestroy);
             (_pendingObjectDestroy, _destroyingObjects) = (_destroyingObjects, _pendingObjectDestroy);
-            foreach (var b in _destroyingComponents) DestroyNow(b);
-            foreach (var o in _destroyingObjects) DestroyNow(o);
+            foreach (var b in _destroyingComponents)
+            {
+                Journal.Record(FrameStep.Destruction, b);
+                DestroyNow(b);
+            }
+            foreach (var o in _destroyingObjects)
+            {
+                Journal.Record(FrameStep.Destruction, o);
+                DestroyNow(o);
+            }
             _destroyingComponents.Clear();
             _destroyingObjects.Clear();
         }

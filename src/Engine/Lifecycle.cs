@@ -89,6 +89,7 @@ internal sealed class Lifecycle
         {
             var b = list[i];
             if (!b.LiveEnabled || !b.Started) continue;
+            _engine.Journal.Record(FrameStep.PhysicsStep, b);
             try { b.OnPhysicsStep(); }
             catch (Exception e) { _engine.Log.Exception(e, $"physics step of {b}"); }
         }
@@ -101,6 +102,7 @@ internal sealed class Lifecycle
         {
             var b = list[i];
             if (!b.LiveEnabled || !b.Started) continue;
+            _engine.Journal.Record(FrameStep.Update, b);
             try { b.OnUpdate(); }
             catch (Exception e) { _engine.Log.Exception(e, $"update of {b}"); }
         }
@@ -113,6 +115,7 @@ internal sealed class Lifecycle
         {
             var b = list[i];
             if (!b.LiveEnabled || !b.Started) continue;
+            _engine.Journal.Record(FrameStep.LateUpdate, b);
             try { b.OnLateUpdate(); }
             catch (Exception e) { _engine.Log.Exception(e, $"late update of {b}"); }
         }
@@ -142,6 +145,7 @@ internal sealed class Lifecycle
     {
         if (!_listsNeedCompaction) return;
         _listsNeedCompaction = false;
+        _engine.Journal.Record(FrameStep.RegistryCompaction);
         _physicsStep.RemoveAll(IsGone);
         _update.RemoveAll(IsGone);
         _lateUpdate.RemoveAll(IsGone);

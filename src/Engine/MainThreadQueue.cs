@@ -13,11 +13,12 @@ public sealed class MainThreadQueue
     /// <summary>Work waiting for the next frame.</summary>
     public int Pending => _queue.Count;
 
-    internal void Drain(Logger log)
+    internal void Drain(Logger log, FrameJournal journal)
     {
         // Only what was queued before this drain runs now; later posts wait for the next frame.
         for (int n = _queue.Count; n > 0 && _queue.TryDequeue(out var a); n--)
         {
+            journal.Record(FrameStep.PostedAction);
             try { a(); }
             catch (Exception e) { log.Exception(e, "main-thread action"); }
         }

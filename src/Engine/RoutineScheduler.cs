@@ -42,7 +42,11 @@ internal sealed class RoutineScheduler
         {
             var r = _scratch[i];
             if (r.IsDone) continue;
-            if (IsReady(r, frame)) Advance(r);
+            if (IsReady(r, frame))
+            {
+                _engine.Journal.Record(StepOf(r.Waiting), r.Owner);
+                Advance(r);
+            }
             else _active.Add(r);
         }
         _scratch.Clear();
@@ -56,7 +60,9 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < _endOfFrameRunning.Count; i++)
         {
             var r = _endOfFrameRunning[i];
-            if (!r.IsDone) Advance(r);
+            if (r.IsDone) continue;
+            _engine.Journal.Record(FrameStep.EndOfFrameRoutine, r.Owner);
+            Advance(r);
         }
         _endOfFrameRunning.Clear();
     }
@@ -77,6 +83,15 @@ internal sealed class RoutineScheduler
         Routine.WaitKind.Until => SafeCondition(r),
         Routine.WaitKind.Routine => r.WaitRoutine!.IsDone,
         _ => true,
+    };
+
+    private static FrameStep StepOf(Routine.WaitKind kind) => kind switch
+    {
+        Routine.WaitKind.GameTime => FrameStep.RoutineGameTime,
+        Routine.WaitKind.RealTime => FrameStep.RoutineRealTime,
+        Routine.WaitKind.Until => FrameStep.RoutineUntil,
+        Routine.WaitKind.Routine => FrameStep.RoutineAwaited,
+        _ => FrameStep.RoutineNextFrame,
     };
 
     private bool SafeCondition(Routine r)

@@ -47,6 +47,8 @@ public sealed class SceneManager
 
     internal void ApplyPendingLoad()
     {
-        if (_pending is { } name) LoadNow(name);
+        if (_pending is not { } name) return;
+        _engine.Journal.Record(FrameStep.SceneLoad, name);
+        LoadNow(name);
     }
 }

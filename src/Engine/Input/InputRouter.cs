@@ -109,6 +109,7 @@ public sealed class InputRouter
         foreach (var b in _recipients)
         {
             if (!b.IsRunning) continue;
+            _engine.Journal.Record(FrameStep.PointerPressed, b);
             try { b.OnPointerPressed(); }
             catch (Exception e) { _engine.Log.Exception(e, $"pointer pressed of {b}"); }
         }

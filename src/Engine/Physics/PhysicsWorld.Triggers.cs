@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
         foreach (var r in recipients)
         {
             if (!r.IsRunning) continue;
+            _engine.Journal.Record(entered ? FrameStep.TriggerEntered : FrameStep.TriggerExited, r);
             try
             {
                 if (entered) r.OnTriggerEntered(other);

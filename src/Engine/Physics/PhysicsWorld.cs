@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
         Sync();
         _world.Step(dt, false);
         CopyPosesToTransforms();
+        _engine.Journal.Record(FrameStep.WorldStep);
         FindTriggerOverlaps();
         DispatchTriggerCallbacks();
     }

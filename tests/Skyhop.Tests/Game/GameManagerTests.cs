@@ -80,6 +80,7 @@ public class GameManagerTests
     {
         using var h = Load();
         using var rec = new Recorder(h.Engine);
+        h.Engine.Journal.Enabled = true;
         var slider = StartRun(h);
         Freeze(slider);
         HoldPlayerAbove(slider, Axis(slider) * offset, 0.4f);
@@ -90,6 +91,9 @@ public class GameManagerTests
 
         Assert.Equal(points, ScoreManager.Instance.Score);
         Assert.Equal(rec.FrameOf("landing") + 1, rec.FrameOf(award));
+        // Both at the end of their frames, after every trigger callback and update of the frame.
+        Assert.Equal(FrameStep.EndOfFrameRoutine, rec.StepOf("landing"));
+        Assert.Equal(FrameStep.EndOfFrameRoutine, rec.StepOf(award));
         Assert.Equal(1, rec.Count("award base") + rec.Count("award bonus"));
     }
 

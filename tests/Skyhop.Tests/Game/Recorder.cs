@@ -1,6 +1,9 @@
 namespace Skyhop.Tests.Game;
 
-/// <summary>Records the gameplay notifications in the order they are raised, with the frame they came in.</summary>
+/// <summary>
+/// Records the gameplay notifications in the order they are raised, with the frame they came in and,
+/// when the engine's frame journal is on, the step of the frame that raised them.
+/// </summary>
 internal sealed class Recorder : IDisposable
 {
     private readonly Engine.GameEngine _engine;
@@ -9,7 +12,7 @@ internal sealed class Recorder : IDisposable
     public Recorder(Engine.GameEngine engine)
     {
         _engine = engine;
-        Action<GameState, GameState> stateHandler = (n, o) => Events.Add((_engine.Time.FrameCount, $"state {n} from {o}"));
+        Action<GameState, GameState> stateHandler = (n, o) => Add($"state {n} from {o}");
         GameManager.GameStateChanged += stateHandler;
         _unsubscribe.Add(() => GameManager.GameStateChanged -= stateHandler);
         On(a => GameManager.PlayerStandOnSlider += a, a => GameManager.PlayerStandOnSlider -= a, "award base");
@@ -33,6 +36,9 @@ internal sealed class Recorder : IDisposable
 
     public long FrameOf(string what) => Events.First(e => e.What == what).Frame;
 
+    /// <summary>The step of the frame the first such notification came in (the journal must be on).</summary>
+    public Engine.FrameStep? StepOf(string what) => _steps[Events.FindIndex(e => e.What == what)];
+
     public void Clear() => Events.Clear();
 
     public void Dispose()
@@ -40,9 +46,17 @@ internal sealed class Recorder : IDisposable
         foreach (var u in _unsubscribe) u();
     }
 
+    private readonly List<Engine.FrameStep?> _steps = new();
+
+    private void Add(string what)
+    {
+        Events.Add((_engine.Time.FrameCount, what));
+        _steps.Add(_engine.Journal.Latest?.Step);
+    }
+
     private void On(Action<Action> add, Action<Action> remove, string name)
     {
-        Action handler = () => Events.Add((_engine.Time.FrameCount, name));
+        Action handler = () => Add(name);
         add(handler);
         _unsubscribe.Add(() => remove(handler));
     }
