@@ -12,8 +12,8 @@ public sealed class EngineHarness : IDisposable
 {
     private readonly bool _ownsDataFolder;
 
-    /// <summary>A headless engine with a fixed seed and language; a fresh temporary data folder unless one is given.</summary>
-    public EngineHarness(string? dataFolder = null, int seed = 1, float frameSeconds = 1f / 60f, Vector2? screenSize = null, string? language = "en", string? shippedDataFolder = null)
+    /// <summary>A headless engine with a fixed seed and language; a fresh temporary data folder unless one is given; the system clock unless one is given.</summary>
+    public EngineHarness(string? dataFolder = null, int seed = 1, float frameSeconds = 1f / 60f, Vector2? screenSize = null, string? language = "en", string? shippedDataFolder = null, TimeProvider? clock = null)
     {
         // Class-wide state of the game (instances, notification lists, flags) starts fresh for every test.
         ClassState.ResetAll();
@@ -25,6 +25,7 @@ public sealed class EngineHarness : IDisposable
             Backend = Backend,
             UserDataFolder = DataFolder,
             ShippedDataFolder = shippedDataFolder,
+            Clock = clock,
             Seed = seed,
             Language = language,
             LogToStderr = false,

@@ -23,6 +23,9 @@ public static class GameIdentity
     /// <summary>Set to "fail" to make game-services sign-in fail, for trying the signed-out paths.</summary>
     public const string SignInVariable = "SKYHOP_GAME_SERVICES_SIGN_IN";
 
+    /// <summary>Moves the game's clock, for trying the daily reward by hand: "+6h", "-1d", "-90m".</summary>
+    public const string ClockOffsetVariable = "SKYHOP_CLOCK_OFFSET";
+
     /// <summary>The player's data folder: --data-dir, else $SKYHOP_DATA_DIR, else ~/.local/share/skyhop.</summary>
     public static string ResolveDataFolder(string? commandLineOption) =>
         DataFolders.ResolveUserDataFolder(commandLineOption, DataFolderVariable, DataFolderName);

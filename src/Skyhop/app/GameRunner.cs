@@ -32,6 +32,11 @@ public sealed class GameRunner
             Console.Error.WriteLine(NoDisplayLine(noDisplay));
             return 1;
         }
+        if (!ReadClock(out var clock, out var clockError))
+        {
+            Console.Error.WriteLine($"Skyhop: {clockError}");
+            return 2;
+        }
         GameEngine engine;
         try
         {
@@ -41,6 +46,7 @@ public sealed class GameRunner
                 UserDataFolder = dataFolder,
                 LogFileName = GameIdentity.LogFileName,
                 Seed = _options.Seed,
+                Clock = clock,
                 Language = _options.Language,
                 TargetFrameRate = GameManager.DefaultFrameRate,
             });
@@ -70,6 +76,8 @@ public sealed class GameRunner
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; engine.Quit(); };
 
         engine.Log.Info($"Skyhop {engine.Host.AppVersion} ({(engine.Backend.IsHeadless ? "headless" : "window")}), data in {engine.Host.UserDataFolder}");
+        if (engine.Clock is ShiftedClock shifted)
+            engine.Log.Warning($"the clock is moved by {shifted.Offset:c} ({GameIdentity.ClockOffsetVariable}): now {engine.Clock.GetLocalNow():yyyy-MM-dd HH:mm:ss}");
         engine.Scenes.LoadNow(_options.Scene);
         var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepFrameTimes: _options.Report) : null;
 
@@ -127,6 +135,22 @@ public sealed class GameRunner
         $"Skyhop: {problem}; play without a window with --headless --bot, or under a virtual display: xvfb-run -a dotnet run --project src/Skyhop";
 
     /// <summary>Finds the data folder and makes it, or says in one line why it cannot be used.</summary>
+    // The system clock, moved when the environment asks for it.
+    private static bool ReadClock(out TimeProvider clock, out string? error)
+    {
+        clock = TimeProvider.System;
+        error = null;
+        var text = Environment.GetEnvironmentVariable(GameIdentity.ClockOffsetVariable);
+        if (string.IsNullOrEmpty(text)) return true;
+        if (!ClockOffset.TryParse(text, out var offset))
+        {
+            error = $"{GameIdentity.ClockOffsetVariable}: '{text}' is not a clock offset (for example +6h, -1d, -90m, 1d6h)";
+            return false;
+        }
+        clock = new ShiftedClock(TimeProvider.System, offset);
+        return true;
+    }
+
     private bool PrepareDataFolder(out string folder, out string? error)
     {
         folder = GameIdentity.ResolveDataFolder(_options.DataDir);

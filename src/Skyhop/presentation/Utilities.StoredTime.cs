@@ -3,30 +3,23 @@ using Engine;
 
 namespace Tovak;
 
-// The stored time text: a time kept in the preferences as one signed 64-bit number.
+// The stored time text: a time kept in the preferences as the decimal text of DateTime.ToBinary,
+// so a local time is kept as its UTC instant (bit 63 set) and a change of time zone between
+// storing and reading does not move the stored moment.
 public static partial class Utilities
 {
-    private const long KindMask = unchecked((long)0xC000000000000000UL);
-    private const long TicksMask = 0x3FFFFFFFFFFFFFFFL;
-    private const long UtcKindBit = 0x4000000000000000L;
-    private const long LocalKindBit = unchecked((long)0x8000000000000000UL);
-
-    /// <summary>The device's time zone; tests replace it to move the device between zones.</summary>
-    internal static TimeZoneInfo? TimeZoneOverride { get => _timeZoneOverride.Value; set => _timeZoneOverride.Value = value; }
-
-    private static readonly ClassValue<TimeZoneInfo?> _timeZoneOverride = new((TimeZoneInfo?)null);
-
-    private static TimeZoneInfo LocalZone => TimeZoneOverride ?? TimeZoneInfo.Local;
-
-    /// <summary>The device's local time in <see cref="LocalZone"/>.</summary>
-    public static DateTime LocalNow() =>
-        DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, LocalZone), DateTimeKind.Local);
+    /// <summary>The device's local time: the engine's clock in the clock's time zone.</summary>
+    public static DateTime LocalNow()
+    {
+        var clock = Engine.Clock;
+        return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone), DateTimeKind.Local);
+    }
 
     /// <summary>Stores a time as its time text and flushes the store at once.</summary>
     public static void StoreTime(string ppkey, DateTime time)
     {
         var prefs = Engine.Preferences;
-        prefs.SetString(ppkey, EncodeTime(time).ToString(CultureInfo.InvariantCulture));
+        prefs.SetString(ppkey, EncodeTime(time, Engine.Clock.LocalTimeZone).ToString(CultureInfo.InvariantCulture));
         prefs.Save();
     }
 
@@ -44,7 +37,7 @@ public static partial class Utilities
             return defaultTime;
         }
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value)
-            && TryDecodeTime(value, out var time))
+            && TryDecodeTime(value, Engine.Clock.LocalTimeZone, out var time))
         {
             BadTimeTextWarned.Remove(ppkey);
             return time;
@@ -64,48 +57,36 @@ public static partial class Utilities
     private static Dictionary<string, string> BadTimeTextWarned => _badTimeTextWarned.Value;
 
     /// <summary>
-    /// Time text value: ticks in bits 0–61, kind in bits 62–63. A local time is stored as its UTC
-    /// instant, so moving the device to another zone does not move the stored moment.
+    /// The stored value of a time. A local time is a time of the device's zone
+    /// (<paramref name="zone"/>, which may differ from the system's in tests); its instant is
+    /// what is kept.
     /// </summary>
-    internal static long EncodeTime(DateTime time) => time.Kind switch
+    internal static long EncodeTime(DateTime time, TimeZoneInfo zone)
     {
-        DateTimeKind.Utc => time.Ticks | UtcKindBit,
-        DateTimeKind.Local => ToUtc(time).Ticks | LocalKindBit,
-        _ => time.Ticks,
-    };
+        if (time.Kind != DateTimeKind.Local) return time.ToBinary();
+        var unspecified = DateTime.SpecifyKind(time, DateTimeKind.Unspecified);
+        if (zone.IsInvalidTime(unspecified)) unspecified = unspecified.AddHours(1); // skipped by a clock change
+        return TimeZoneInfo.ConvertTimeToUtc(unspecified, zone).ToLocalTime().ToBinary();
+    }
 
-    internal static bool TryDecodeTime(long value, out DateTime time)
+    internal static bool TryDecodeTime(long value, TimeZoneInfo zone, out DateTime time)
     {
         time = default;
-        long ticks = value & TicksMask;
-        if (ticks > DateTime.MaxValue.Ticks) return false;
-        long kind = value & KindMask;
-        if (kind == 0)
-        {
-            time = new DateTime(ticks, DateTimeKind.Unspecified);
-            return true;
-        }
-        if (kind == UtcKindBit)
-        {
-            time = new DateTime(ticks, DateTimeKind.Utc);
-            return true;
-        }
         try
         {
-            var local = TimeZoneInfo.ConvertTimeFromUtc(new DateTime(ticks, DateTimeKind.Utc), LocalZone);
+            var decoded = DateTime.FromBinary(value);
+            if (decoded.Kind != DateTimeKind.Local)
+            {
+                time = decoded;
+                return true;
+            }
+            var local = TimeZoneInfo.ConvertTimeFromUtc(decoded.ToUniversalTime(), zone);
             time = DateTime.SpecifyKind(local, DateTimeKind.Local);
             return true;
         }
         catch (ArgumentException)
         {
-            return false; // the instant lies outside the calendar once shifted into this zone
+            return false; // ticks past the calendar, or an instant outside it once in this zone
         }
-    }
-
-    private static DateTime ToUtc(DateTime local)
-    {
-        var unspecified = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
-        if (LocalZone.IsInvalidTime(unspecified)) unspecified = unspecified.AddHours(1); // skipped by a clock change
-        return TimeZoneInfo.ConvertTimeToUtc(unspecified, LocalZone);
     }
 }

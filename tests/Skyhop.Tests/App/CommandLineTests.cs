@@ -128,7 +128,7 @@ public class CommandLineTests
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    private static (int Code, string Stdout, string Stderr) RunInProcess(string[] args)
+    internal static (int Code, string Stdout, string Stderr) RunInProcess(string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();

@@ -1,0 +1,63 @@
+using Skyhop.App;
+
+namespace Skyhop.Tests.App;
+
+public class ShiftedClockTests
+{
+    [Theory]
+    [InlineData("+6h", 6 * 60)]
+    [InlineData("6h", 6 * 60)]
+    [InlineData("-1d", -24 * 60)]
+    [InlineData("-90m", -90)]
+    [InlineData("1d6h30m", 30 * 60 + 30)]
+    [InlineData("-1.06:00:00", -30 * 60)]
+    [InlineData("00:45:00", 45)]
+    public void Offsets_read_in_units_or_as_a_time_span(string text, int minutes)
+    {
+        Assert.True(ClockOffset.TryParse(text, out var offset));
+        Assert.Equal(TimeSpan.FromMinutes(minutes), offset);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("soon")]
+    [InlineData("6 hours")]
+    [InlineData("+")]
+    [InlineData("99999999999999d")]
+    [InlineData("40000d")]
+    public void Other_texts_are_refused(string text) => Assert.False(ClockOffset.TryParse(text, out _));
+
+    /// <summary>The real game, three launches on one folder: claim, not due an hour later, due again with the clock 7 hours on.</summary>
+    [Fact]
+    public void The_game_runs_at_a_shifted_clock_from_the_environment()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-clock-" + Guid.NewGuid().ToString("N"));
+        var before = Environment.GetEnvironmentVariable(GameIdentity.ClockOffsetVariable);
+        try
+        {
+            string Launch(string offset)
+            {
+                Environment.SetEnvironmentVariable(GameIdentity.ClockOffsetVariable, offset);
+                var (code, _, stderr) = CommandLineTests.RunInProcess(["--headless", "--scene", "progression-demo", "--seconds", "12", "--lang", "en", "--data-dir", dir]);
+                Assert.Equal(0, code);
+                return stderr;
+            }
+            Assert.Contains("demo: GRAB YOUR REWARD!", Launch("+1m"));
+            var notYet = Launch("+1h");
+            Assert.Contains("moved by 01:00:00", notYet);
+            Assert.DoesNotContain("demo: GRAB YOUR REWARD!", notYet);
+            Assert.Contains("demo: REWARD IN 05:0", notYet);
+            Assert.Contains("demo: GRAB YOUR REWARD!", Launch("+7h"));
+
+            Environment.SetEnvironmentVariable(GameIdentity.ClockOffsetVariable, "soon");
+            var (badCode, _, badLine) = CommandLineTests.RunInProcess(["--headless", "--frames", "1", "--data-dir", dir]);
+            Assert.Equal(2, badCode);
+            Assert.Contains(GameIdentity.ClockOffsetVariable, Assert.Single(badLine.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(GameIdentity.ClockOffsetVariable, before);
+            Directory.Delete(dir, true);
+        }
+    }
+}
