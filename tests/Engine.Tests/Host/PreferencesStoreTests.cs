@@ -38,10 +38,8 @@ public class PreferencesStoreTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"HIGHSCORE\": {\"int\": \"ten\"}}")]
-    [InlineData("{\"HIGHSCORE\": 5}")]
-    [InlineData("{\"HIGHSCORE\": {\"int\": null}}")]
-    public void A_damaged_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string content)
+    [InlineData("{\"HIGHSCORE\": {\"int\": 3}")]
+    public void A_file_that_is_not_a_json_object_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         var dir = TempDir();
         var file = Path.Combine(dir, "prefs.json");
@@ -57,6 +55,44 @@ public class PreferencesStoreTests
         }
         using (var again = new EngineHarness(dataFolder: dir))
             Assert.Equal(1, again.Engine.Preferences.GetInt("HIGHSCORE"));
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("{\"int\": \"ten\"}", "not a valid int")]
+    [InlineData("{\"int\": 3000000000}", "not a valid int")]
+    [InlineData("{\"int\": 1.5}", "not a valid int")]
+    [InlineData("{\"float\": 1e39}", "not a valid float")]
+    [InlineData("{\"string\": 12}", "not a valid string")]
+    [InlineData("{\"int\": null}", "no value")]
+    [InlineData("{\"long\": 5}", "unknown type")]
+    [InlineData("{\"int\": 1, \"float\": 2}", "more than one")]
+    [InlineData("5", "no typed value")]
+    [InlineData("{\"int\": 999}", "appears twice")] // BAD is renamed TOVAK_COINS: a second balance
+    public void One_bad_key_is_dropped_with_one_warning_and_every_readable_key_is_kept(string badValue, string reason)
+    {
+        var dir = TempDir();
+        var file = Path.Combine(dir, "prefs.json");
+        var content = $$$"""{"TOVAK_COINS": {"int": 169}, "BAD": {{{badValue}}}, "HIGHSCORE": {"int": 42}, "名字": {"string": "小明"}}""";
+        if (reason == "appears twice") content = content.Replace("\"BAD\"", "\"TOVAK_COINS\"");
+        File.WriteAllText(file, content);
+        using (var h = new EngineHarness(dataFolder: dir))
+        {
+            var p = h.Engine.Preferences;
+            Assert.Equal(169, p.GetInt("TOVAK_COINS"));
+            Assert.Equal(42, p.GetInt("HIGHSCORE"));
+            Assert.Equal("小明", p.GetString("名字"));
+            Assert.False(p.HasKey("BAD"));
+            var warning = Assert.Single(h.Log.Lines, l => l.Level == LogLevel.Warning && (l.Text.Contains("dropped") || l.Text.Contains("appears twice")));
+            Assert.Contains(reason, warning.Text);
+            Assert.Equal(content, File.ReadAllText(Directory.GetFiles(dir, "prefs.json.damaged-*").Single()));
+            h.Step(); // the mended store replaces the damaged file
+        }
+        using (var again = new EngineHarness(dataFolder: dir))
+        {
+            Assert.Equal(["HIGHSCORE", "TOVAK_COINS", "名字"], again.Engine.Preferences.Keys.Order(StringComparer.Ordinal));
+            Assert.DoesNotContain(again.Log.Lines, l => l.Level == LogLevel.Warning);
+        }
         Directory.Delete(dir, true);
     }
 

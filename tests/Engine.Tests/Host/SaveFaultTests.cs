@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Engine.Host;
+using Engine.Testing;
+using Platform.Social;
+
+namespace Engine.Tests.Host;
+
+/// <summary>How saving and start-up behave on a hostile machine: full or read-only disks, a second copy, leftovers of killed writers.</summary>
+public class SaveFaultTests
+{
+    [SmallDiskFact]
+    public void A_full_disk_keeps_the_last_good_files_warns_and_play_goes_on()
+    {
+        using var disk = new SmallDisk("64k");
+        var prefsFile = Path.Combine(disk.Folder, "prefs.json");
+        var servicesFile = Path.Combine(disk.Folder, LocalGameServices.StateFileName);
+        using (var h = new EngineHarness(disk.Folder))
+        {
+            h.Engine.Saves.FirstRetryDelay = TimeSpan.FromMilliseconds(20);
+            var prefs = h.Engine.Preferences;
+            var services = LocalGameServices.Of(h.Engine);
+            prefs.SetInt("TOVAK_COINS", 10);
+            services.ReportScore(10, "PRUXO", null);
+            h.Step();
+            Assert.True(h.Engine.Saves.Flush());
+
+            var filler = disk.Fill();
+            for (int i = 1; i <= 200; i++)
+            {
+                prefs.SetInt("TOVAK_COINS", 10 + i);
+                prefs.SetString("NOTE", new string('x', 3000 + i));
+                services.ReportScore(10 + i, "PRUXO", null);
+                h.Log.Info(new string('y', 400)); // the log's own file fills up too
+                h.Step();
+            }
+            Assert.False(h.Engine.Saves.Flush());
+
+            Assert.Equal(0, h.Log.ExceptionCount);
+            Assert.Equal(10, StoredCoins(prefsFile));
+            Assert.Equal(10, StoredBest(servicesFile));
+            Assert.Single(h.LogTexts, t => t.StartsWith($"could not save {prefsFile}", StringComparison.Ordinal));
+            Assert.Single(h.LogTexts, t => t.StartsWith($"could not save {servicesFile}", StringComparison.Ordinal));
+            Assert.Single(h.LogTexts, t => t.Contains("cannot be written") && t.Contains("stderr only"));
+            Assert.Empty(Directory.GetFiles(disk.Folder, ".*.tmp"));
+
+            // Space comes back: the newest values go out at the next retry.
+            File.Delete(filler);
+            Assert.True(h.Engine.Saves.Flush());
+            Assert.Equal(210, StoredCoins(prefsFile));
+            Assert.Equal(210, StoredBest(servicesFile));
+
+            disk.Fill(); // and full again at exit: the exit does not throw either
+            prefs.SetInt("TOVAK_COINS", 211);
+        }
+        Assert.Equal(210, StoredCoins(prefsFile));
+    }
+
+    [SmallDiskFact]
+    public void A_read_only_folder_with_a_damaged_services_file_plays_on_and_saves_nothing_over_it()
+    {
+        using var disk = new SmallDisk("64k");
+        var servicesFile = Path.Combine(disk.Folder, LocalGameServices.StateFileName);
+        File.WriteAllText(servicesFile, "{ damaged");
+        disk.MakeReadOnly();
+        using var h = new EngineHarness(disk.Folder);
+        for (int load = 0; load < 3; load++)
+        {
+            h.LoadScene($"scene{load}", _ => { });
+            var services = LocalGameServices.Of(h.Engine);
+            services.ReportScore(5 + load, "PRUXO", null);
+            services.ReportProgress("PRUXO_0", 100, null);
+            h.Step();
+        }
+        Assert.Equal(0, h.Log.ExceptionCount);
+        Assert.Single(h.LogTexts, t => t.Contains("nor moved aside"));
+        Assert.Equal("{ damaged", File.ReadAllText(servicesFile));
+        Assert.Equal(7, LocalGameServices.Of(h.Engine).TopScores("PRUXO")[0].Score);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_is_refused_before_it_touches_a_file()
+    {
+        var dir = TempDir();
+        using (var first = new EngineHarness(dir))
+        {
+            first.Engine.Preferences.SetInt("TOVAK_COINS", 169);
+            first.Step();
+            first.Log.Info("first copy");
+            first.Engine.Saves.Flush();
+            var before = Snapshot(dir);
+
+            var refused = Assert.Throws<DataFolderInUseException>(() => new EngineHarness(dir));
+            Assert.Contains(dir, refused.Message);
+            Assert.Equal(before, Snapshot(dir));
+            Assert.Same(first.Engine, GameEngine.CurrentOrNull);
+        }
+        using (var later = new EngineHarness(dir)) // free again once the first copy is gone
+            Assert.Equal(169, later.Engine.Preferences.GetInt("TOVAK_COINS"));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Temporary_files_of_killed_writers_are_removed_at_start_and_nothing_else()
+    {
+        var dir = TempDir();
+        string[] stale = [".prefs.json.4242.tmp", ".game-services.json.17.tmp", ".prefs.json.damaged-x.99.tmp"];
+        string[] others = ["notes.tmp", ".prefs.json.tmp", ".hidden.tmp", "prefs.json.damaged-20260101T000000Z"];
+        foreach (var name in stale.Concat(others)) File.WriteAllText(Path.Combine(dir, name), "x");
+        using (var h = new EngineHarness(dir))
+        {
+            Assert.All(stale, name => Assert.False(File.Exists(Path.Combine(dir, name)), name));
+            Assert.All(others, name => Assert.True(File.Exists(Path.Combine(dir, name)), name));
+            Assert.Contains("removed 3 temporary file(s) left by an interrupted save", h.LogTexts);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void The_last_launchs_log_is_kept_beside_the_new_one()
+    {
+        var dir = TempDir();
+        using (var h = new EngineHarness(dir)) h.Log.Warning("moved aside at the first start");
+        using (var h = new EngineHarness(dir)) h.Log.Info("second start");
+        using (var h = new EngineHarness(dir)) h.Log.Info("third start");
+        var log = Directory.GetFiles(dir, "*.log").Single(f => !f.Contains(".previous."));
+        Assert.Contains("second start", File.ReadAllText(Logger.PreviousLogPath(log)));
+        Assert.DoesNotContain("third start", File.ReadAllText(Logger.PreviousLogPath(log)));
+        Assert.Contains("third start", File.ReadAllText(log));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_failing_save_is_retried_after_growing_pauses_and_reported_once()
+    {
+        var dir = TempDir();
+        var prefsFile = Path.Combine(dir, "prefs.json");
+        using (var h = new EngineHarness(dir))
+        {
+            Directory.CreateDirectory(prefsFile); // nothing can be renamed over a folder
+            var saver = h.Engine.Saves;
+            saver.FirstRetryDelay = TimeSpan.FromMilliseconds(20);
+            int frames = 0;
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(1))
+            {
+                h.Engine.Preferences.SetInt("FRAME", ++frames);
+                h.Step();
+            }
+            // 20, 40, 80 ... ms between tries: about eight tries in a second, against every frame before.
+            Assert.InRange(saver.Attempts, 2, 12);
+            Assert.True(frames > 100 * saver.Attempts, $"{frames} frames, {saver.Attempts} tries");
+            Assert.Single(h.LogTexts, t => t.Contains("could not save"));
+
+            Directory.Delete(prefsFile);
+            Assert.True(saver.Flush());
+            Assert.Contains(h.LogTexts, t => t.StartsWith($"{prefsFile} saved again", StringComparison.Ordinal));
+        }
+        using (var again = new EngineHarness(dir))
+            Assert.True(again.Engine.Preferences.GetInt("FRAME") > 100);
+        Directory.Delete(dir, true);
+    }
+
+    private static int StoredCoins(string prefsFile)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(prefsFile));
+        return doc.RootElement.GetProperty("TOVAK_COINS").GetProperty("int").GetInt32();
+    }
+
+    private static long StoredBest(string servicesFile)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(servicesFile));
+        return doc.RootElement.GetProperty("Leaderboards").GetProperty("PRUXO")[0].GetProperty("Score").GetInt64();
+    }
+
+    private static Dictionary<string, string> Snapshot(string dir) =>
+        Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), f => Path.GetFileName(f) == DataFolderLock.FileName
+            ? $"{File.GetLastWriteTimeUtc(f):O}" // held: it cannot be read while the first copy runs
+            : $"{File.GetLastWriteTimeUtc(f):O} {Convert.ToHexString(File.ReadAllBytes(f))}");
+
+    private static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-faults-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Engine.Host;
+using Engine.Testing;
+using Platform.Social;
+using Skyhop.App;
+
+namespace Skyhop.Tests.App;
+
+public class DataFolderTests
+{
+    [Fact]
+    public void A_second_copy_says_in_one_line_that_the_folder_is_in_use_and_exits_non_zero()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-twice-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var first = new EngineHarness(dir);
+            first.Engine.Preferences.SetInt("TOVAK_COINS", 169);
+            first.Step();
+            first.Engine.Saves.Flush();
+            var prefs = File.ReadAllText(Path.Combine(dir, "prefs.json"));
+
+            var (code, stdout, stderr) = CommandLineTests.RunInProcess(["--headless", "--bot", "--frames", "600", "--data-dir", dir]);
+
+            Assert.Equal(GameRunner.FolderInUseExitCode, code);
+            Assert.Equal("", stdout);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(dir, line);
+            Assert.Contains("in use", line);
+            Assert.Equal(prefs, File.ReadAllText(Path.Combine(dir, "prefs.json")));
+            Assert.False(File.Exists(Path.Combine(dir, "skyhop.previous.log")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>
+    /// Files the player may not read are not damage: the game runs on defaults, warns once per
+    /// file, and neither moves them nor saves over them. As root (who reads everything) the game
+    /// runs as the user "nobody".
+    /// </summary>
+    [UnreadableFilesFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task Files_that_cannot_be_read_are_left_alone_with_one_warning_each()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-denied-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.SetUnixFileMode(dir, (UnixFileMode)0x1FF); // rwxrwxrwx: the folder itself is usable
+        var prefs = Path.Combine(dir, "prefs.json");
+        var services = Path.Combine(dir, LocalGameServices.StateFileName);
+        File.WriteAllText(prefs, """{"TOVAK_COINS": {"int": 500}, "HIGHSCORE": {"int": 3}}""");
+        File.WriteAllText(services, """{"Achievements": [], "Leaderboards": {"PRUXO": [{"Score": 3}]}}""");
+        var before = new[] { prefs, services }.Select(File.ReadAllBytes).ToList();
+        foreach (var f in new[] { prefs, services }) File.SetUnixFileMode(f, UnixFileMode.None);
+        try
+        {
+            var psi = UnreadableFilesFactAttribute.GameAsOtherUser(["--headless", "--bot", "--seconds", "30", "--seed", "3", "--data-dir", dir], dir);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = await p.StandardError.ReadToEndAsync();
+            await p.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromSeconds(90)).Token);
+
+            Assert.True(p.ExitCode == 0, stderr);
+            Assert.Single(stderr.Split('\n'), l => l.Contains(prefs));
+            Assert.Single(stderr.Split('\n'), l => l.Contains(services));
+            Assert.DoesNotContain("exception", stderr);
+            Assert.Equal(before, new[] { prefs, services }.Select(File.ReadAllBytes).ToList());
+            Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+            Assert.Empty(Directory.GetFiles(dir, ".*.tmp"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
+
+/// <summary>A test that needs files the game cannot read; skipped with the reason where that cannot be arranged.</summary>
+public sealed class UnreadableFilesFactAttribute : FactAttribute
+{
+    private const int Nobody = 65534;
+    private static readonly string? WhyNot = Probe();
+
+    public UnreadableFilesFactAttribute()
+    {
+        if (WhyNot is { } reason) Skip = reason;
+    }
+
+    private static bool IsRoot => OperatingSystem.IsLinux() && Environment.UserName == "root";
+
+    /// <summary>The game, run as an ordinary user when the tests run as root.</summary>
+    public static ProcessStartInfo GameAsOtherUser(string[] args, string home)
+    {
+        var psi = new ProcessStartInfo(IsRoot ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (IsRoot) foreach (var a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(typeof(GameRunner).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = home;
+        psi.Environment["DOTNET_CLI_HOME"] = home;
+        return psi;
+    }
+
+    private static string? Probe()
+    {
+        if (!OperatingSystem.IsLinux()) return "needs Unix file modes";
+        if (!IsRoot) return null;
+        try
+        {
+            var psi = GameAsOtherUser(["--help"], Path.GetTempPath());
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            var err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? null : $"running as root, and the game cannot be started as user {Nobody} to meet an unreadable file: {err.Trim()}";
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return $"running as root, and setpriv is missing to run the game as another user: {e.Message}";
+        }
+    }
+}
