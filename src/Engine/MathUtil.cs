@@ -6,13 +6,13 @@ namespace Engine;
 public static class MathUtil
 {
     /// <summary>Degrees to radians.</summary>
-    public const float Deg2Rad = MathF.PI / 180f;
+    public const float RadiansPerDegree = MathF.PI / 180f;
     /// <summary>Radians to degrees.</summary>
-    public const float Rad2Deg = 180f / MathF.PI;
+    public const float DegreesPerRadian = 180f / MathF.PI;
 
     /// <summary>The rotation of Euler angles in degrees, applied Z, then X, then Y.</summary>
     public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+        Quaternion.CreateFromYawPitchRoll(degrees.Y * RadiansPerDegree, degrees.X * RadiansPerDegree, degrees.Z * RadiansPerDegree);
 
     /// <summary>The rotation of Euler angles in degrees, applied Z, then X, then Y.</summary>
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
@@ -35,7 +35,7 @@ public static class MathUtil
             y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
             z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        return new Vector3(Wrap360(x * DegreesPerRadian), Wrap360(y * DegreesPerRadian), Wrap360(z * DegreesPerRadian));
     }
 
     /// <summary>An angle in degrees folded into [0, 360).</summary>

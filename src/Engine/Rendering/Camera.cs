@@ -20,26 +20,26 @@ public sealed class Camera : Behaviour
     /// <summary>Farthest distance drawn; also how far the pointer's ray reaches.</summary>
     public float FarClip { get; set; } = 500f;
 
-    /// <summary>Draws without perspective, <see cref="OrthographicSize"/> high.</summary>
+    /// <summary>Draws without perspective, <see cref="OrthographicHalfHeight"/> high.</summary>
     public bool Orthographic { get; set; }
 
     /// <summary>Half the view's height in world units (orthographic).</summary>
-    public float OrthographicSize { get; set; } = 5f;
+    public float OrthographicHalfHeight { get; set; } = 5f;
 
     /// <summary>Cameras draw in increasing depth order.</summary>
     public float Depth { get; set; }
 
     /// <summary>Layers this camera draws, as a bit mask.</summary>
-    public int CullingMask { get; set; } = -1;
+    public int DrawnLayers { get; set; } = -1;
 
     /// <summary>A fresh picture over <see cref="BackgroundColor"/>, or an overlay over earlier cameras.</summary>
-    public CameraClearMode ClearMode { get; set; } = CameraClearMode.SolidColor;
+    public CameraClearMode ClearMode { get; set; } = CameraClearMode.FreshPicture;
 
     /// <summary>What a fresh picture starts from.</summary>
     public Color BackgroundColor { get; set; } = new(0.53f, 0.75f, 0.92f);
 
     /// <summary>True when this camera draws objects on the given layer.</summary>
-    public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+    public bool DrawsLayer(int layer) => (DrawnLayers & (1 << layer)) != 0;
 
     /// <summary>
     /// World to view space (row vectors), looking down view -Z. The view's X is mirrored so that the
@@ -60,8 +60,8 @@ public sealed class Camera : Behaviour
     {
         var aspect = screenSize.X / MathF.Max(1f, screenSize.Y);
         if (Orthographic)
-            return Matrix4x4.CreateOrthographic(OrthographicSize * 2f * aspect, OrthographicSize * 2f, NearClip, FarClip);
-        return Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect, NearClip, FarClip);
+            return Matrix4x4.CreateOrthographic(OrthographicHalfHeight * 2f * aspect, OrthographicHalfHeight * 2f, NearClip, FarClip);
+        return Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.RadiansPerDegree, aspect, NearClip, FarClip);
     }
 
     /// <summary>The screen point (pixels, origin top-left) of a world point; Z is the distance along the view (negative behind).</summary>
@@ -105,10 +105,10 @@ public sealed class Camera : Behaviour
         var t = Transform;
         if (Orthographic)
         {
-            var origin = t.Position + t.Right * (ndcX * OrthographicSize * aspect) + t.Up * (ndcY * OrthographicSize);
+            var origin = t.Position + t.Right * (ndcX * OrthographicHalfHeight * aspect) + t.Up * (ndcY * OrthographicHalfHeight);
             return new Ray(origin, t.Forward);
         }
-        var tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+        var tanHalf = MathF.Tan(FieldOfView * MathUtil.RadiansPerDegree / 2f);
         var dir = t.Forward + t.Right * (ndcX * tanHalf * aspect) + t.Up * (ndcY * tanHalf);
         return new Ray(t.Position, Vector3.Normalize(dir));
     }

@@ -4,8 +4,8 @@ namespace Engine.Rendering;
 public enum CameraClearMode
 {
     /// <summary>Colour and depth: the camera draws a fresh picture over its background colour.</summary>
-    SolidColor,
+    FreshPicture,
 
     /// <summary>Depth only: the camera draws over what earlier cameras drew (an overlay).</summary>
-    DepthOnly,
+    Overlay,
 }

@@ -3,17 +3,17 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// The root of a screen-space menu. Its children are laid out in reference pixels
-/// (<see cref="ReferenceResolution"/>) and scaled to the window, so a resized window keeps the layout.
+/// The root of a screen-space menu. Its children are laid out in design pixels
+/// (<see cref="DesignSize"/>) and scaled to the window, so a resized window keeps the layout.
 /// Canvases draw after the 3D cameras, in <see cref="SortOrder"/>, then in the order they became active.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    /// <summary>The screen size, in reference pixels, that the layout was made for.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    /// <summary>The screen size, in design pixels, that the layout was made for.</summary>
+    public Vector2 DesignSize { get; set; } = new(1080f, 1920f);
 
     /// <summary>0 scales by the width ratio, 1 by the height ratio; between blends them (geometrically).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float HeightWeight { get; set; } = 0.5f;
 
     /// <summary>Lower draws first; a change takes effect at the next frame's drawing.</summary>
     public int SortOrder
@@ -29,12 +29,12 @@ public sealed class Canvas : Behaviour
 
     private int _sortOrder;
 
-    /// <summary>Screen pixels per reference pixel for a screen of this size.</summary>
+    /// <summary>Screen pixels per design pixel for a screen of this size.</summary>
     public float ScaleFor(Vector2 screenSize)
     {
-        var w = MathF.Log2(MathF.Max(1f, screenSize.X) / ReferenceResolution.X);
-        var h = MathF.Log2(MathF.Max(1f, screenSize.Y) / ReferenceResolution.Y);
-        var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        var w = MathF.Log2(MathF.Max(1f, screenSize.X) / DesignSize.X);
+        var h = MathF.Log2(MathF.Max(1f, screenSize.Y) / DesignSize.Y);
+        var m = Math.Clamp(HeightWeight, 0f, 1f);
         return MathF.Pow(2f, w + (h - w) * m);
     }
 

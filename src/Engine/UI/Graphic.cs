@@ -9,7 +9,7 @@ public abstract class Graphic : Behaviour
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether a press inside this widget is taken from the scene behind it.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool TakesPresses { get; set; } = true;
 
     /// <summary>The colour as drawn: a button on the same object tints it while pressed or not interactable.</summary>
     public Color DrawColor

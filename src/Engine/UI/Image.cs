@@ -3,7 +3,7 @@ namespace Engine.UI;
 /// <summary>A filled rectangle, optionally rounded, optionally showing a texture tinted by its colour.</summary>
 public sealed class Image : Graphic
 {
-    /// <summary>Corner radius in reference pixels; 0 for square corners.</summary>
+    /// <summary>Corner radius in design pixels; 0 for square corners.</summary>
     public float CornerRadius { get; set; }
 
     /// <summary>Image file under the game's Assets folder; null draws the colour alone.</summary>

@@ -4,7 +4,7 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// A label. Sizes are reference pixels of the canvas. Lines break at '\n' only. Characters the
+/// A label. Sizes are design pixels of the canvas. Lines break at '\n' only. Characters the
 /// shipped font lacks draw as '?'; the font's character list must include every text shown.
 /// </summary>
 public sealed class Text : Graphic
@@ -13,7 +13,7 @@ public sealed class Text : Graphic
     private long? _number;
 
     /// <summary>A text that lets presses through to what lies below.</summary>
-    public Text() => RaycastTarget = false;
+    public Text() => TakesPresses = false;
 
     /// <summary>The text shown; lines split at line breaks.</summary>
     public string Value
@@ -43,25 +43,25 @@ public sealed class Text : Graphic
     /// <summary>Font file under the game's Assets folder; null for the shipped UI font.</summary>
     public string? Font { get; set; }
 
-    /// <summary>Glyph height in reference pixels.</summary>
+    /// <summary>Glyph height in design pixels.</summary>
     public float FontSize { get; set; } = 48f;
 
     /// <summary>Where the text sits in its rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
-    /// <summary>Extra space between lines, in reference pixels.</summary>
+    /// <summary>Extra space between lines, in design pixels.</summary>
     public float LineSpacing { get; set; }
 
     /// <summary>An outline of this colour around the glyphs; null for none.</summary>
     public Color? Outline { get; set; }
 
-    /// <summary>Outline thickness in reference pixels (when outlined).</summary>
+    /// <summary>Outline thickness in design pixels (when outlined).</summary>
     public float OutlineWidth { get; set; } = 3f;
 
     /// <summary>A drop shadow of this colour; null for none.</summary>
     public Color? Shadow { get; set; }
 
-    /// <summary>Shadow offset in reference pixels (when shadowed).</summary>
+    /// <summary>Shadow offset in design pixels (when shadowed).</summary>
     public Vector2 ShadowOffset { get; set; } = new(4f, 4f);
 
     /// <summary>Bumped when the text changes, so drawing re-measures only then.</summary>

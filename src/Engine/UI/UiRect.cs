@@ -4,10 +4,10 @@ namespace Engine.UI;
 
 /// <summary>
 /// Where a widget sits inside its parent's rectangle. Coordinates are fractions of the parent for
-/// anchors and pivot ((0,0) top-left, (1,1) bottom-right) and reference pixels for size and offset
+/// anchors and pivot ((0,0) top-left, (1,1) bottom-right) and design pixels for size and offset
 /// (+Y down). The anchors mark a point or an area of the parent; <see cref="Size"/> is added to the
 /// anchored area; the pivot is placed at the anchors' pivot point plus <see cref="Offset"/>.
-/// The object's local position (X, Y, reference pixels) moves and its local scale (X, Y) scales
+/// The object's local position (X, Y, design pixels) moves and its local scale (X, Y) scales
 /// the widget about its pivot, so animations work on widgets as on models.
 /// </summary>
 public sealed class UiRect : Component
@@ -18,9 +18,9 @@ public sealed class UiRect : Component
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     /// <summary>The point of the rectangle (0..1) that scale grows about and the offset places.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    /// <summary>Size in reference pixels, added to the anchors' span.</summary>
+    /// <summary>Size in design pixels, added to the anchors' span.</summary>
     public Vector2 Size { get; set; } = new(100f, 100f);
-    /// <summary>Moves the pivot from the anchors, in reference pixels.</summary>
+    /// <summary>Moves the pivot from the anchors, in design pixels.</summary>
     public Vector2 Offset { get; set; }
 
     /// <summary>Both anchors at one point of the parent (fractions), pivot there too.</summary>
@@ -30,7 +30,7 @@ public sealed class UiRect : Component
         return this;
     }
 
-    /// <summary>Fills the parent, inset by a margin in reference pixels.</summary>
+    /// <summary>Fills the parent, inset by a margin in design pixels.</summary>
     public UiRect Stretch(float margin = 0f)
     {
         AnchorMin = Vector2.Zero;

@@ -72,7 +72,7 @@ public sealed class UiSystem
     {
         var items = CollectItems(_engine.ScreenSize);
         for (int i = items.Count - 1; i >= 0; i--)
-            if (items[i].Graphic.RaycastTarget && items[i].Rect.Contains(screenPoint)) return items[i].Graphic;
+            if (items[i].Graphic.TakesPresses && items[i].Rect.Contains(screenPoint)) return items[i].Graphic;
         return null;
     }
 

@@ -26,7 +26,7 @@ internal static class AdWidgets
         var image = rt.Owner.AddComponent<Image>();
         image.Color = colour;
         image.CornerRadius = radius;
-        image.RaycastTarget = takesPresses;
+        image.TakesPresses = takesPresses;
         return image;
     }
 

@@ -145,7 +145,7 @@ public sealed class GameServicesOverlay : Behaviour
         var image = row.Owner.AddComponent<Image>();
         image.Color = RowColor;
         image.CornerRadius = 20f;
-        image.RaycastTarget = false;
+        image.TakesPresses = false;
         return row.Owner;
     }
 

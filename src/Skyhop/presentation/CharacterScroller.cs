@@ -65,7 +65,7 @@ public partial class CharacterScroller : SingletonBehaviour<CharacterScroller>
 
         centerPoint = Transform.TransformPoint(centerPoint);
 
-        int layer = Engine.Layers.NameToLayer(CharacterSelectionLayer);
+        int layer = Engine.Layers.LayerNamed(CharacterSelectionLayer);
         var resting = MathUtil.FromEuler(originalRotation);
         for (int i = 0; i < templates.Length; i++)
         {

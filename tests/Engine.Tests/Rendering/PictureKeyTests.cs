@@ -14,7 +14,7 @@ public class PictureKeyTests
     private static Scene Build(EngineHarness h) => h.Build(() =>
     {
         var cam = new SceneObject("Cam");
-        var camera = cam.AddComponent(new Camera { CullingMask = ~(1 << 5) });
+        var camera = cam.AddComponent(new Camera { DrawnLayers = ~(1 << 5) });
         var holder = new SceneObject("Holder");
         var box = new SceneObject("Box", holder).AddComponent(new MeshRenderer());
         var hidden = new SceneObject("Hidden") { Layer = 5 }.AddComponent(new MeshRenderer());

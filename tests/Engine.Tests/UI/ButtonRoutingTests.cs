@@ -8,7 +8,7 @@ namespace Engine.Tests.UI;
 
 public class ButtonRoutingTests
 {
-    /// <summary>A 540x960 window; a 400x200 button in the middle (reference pixels, so 200x100 on screen).</summary>
+    /// <summary>A 540x960 window; a 400x200 button in the middle (design pixels, so 200x100 on screen).</summary>
     private static (EngineHarness H, Button Button, List<string> Clicks) Build(bool withButton = true)
     {
         var h = new EngineHarness(screenSize: new Vector2(540f, 960f));

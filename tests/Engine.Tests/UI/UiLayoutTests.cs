@@ -13,7 +13,7 @@ public class UiLayoutTests
         h.Build(() =>
         {
             var canvas = new SceneObject("Canvas");
-            canvas.AddComponent(new Canvas { MatchWidthOrHeight = match });
+            canvas.AddComponent(new Canvas { HeightWeight = match });
             var c = new SceneObject("Corner", canvas);
             corner = c.AddComponent(new UiRect { AnchorMin = new(1f, 0f), AnchorMax = new(1f, 0f), Pivot = new(1f, 0f), Size = new(200f, 100f), Offset = new(-40f, 40f) });
             c.AddComponent(new Image());
@@ -29,7 +29,7 @@ public class UiLayoutTests
     }
 
     [Theory]
-    // Reference size: one reference pixel is one screen pixel.
+    // Reference size: one design pixel is one screen pixel.
     [InlineData(1080f, 1920f, 1f)]
     // Half size in both directions: everything at half scale.
     [InlineData(540f, 960f, 0.5f)]

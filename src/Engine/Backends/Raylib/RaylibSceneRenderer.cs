@@ -77,13 +77,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             var cam = _cameras[i];
             var blur = cam.GetComponent<BlurEffect>();
-            bool blurred = cam.ClearMode == CameraClearMode.SolidColor && blur is not null && blur.IsRunning;
+            bool blurred = cam.ClearMode == CameraClearMode.FreshPicture && blur is not null && blur.IsRunning;
             bool overlaysFollow = false;
             for (int k = i + 1; k < _cameras.Count; k++)
-                if (_cameras[k].ClearMode == CameraClearMode.DepthOnly) overlaysFollow = true;
+                if (_cameras[k].ClearMode == CameraClearMode.Overlay) overlaysFollow = true;
 
             if (blurred) DrawBlurred(cam, blur!, screen, cam == main);
-            else if (cam.ClearMode == CameraClearMode.SolidColor && overlaysFollow)
+            else if (cam.ClearMode == CameraClearMode.FreshPicture && overlaysFollow)
             {
                 EnsureSceneTarget(screen);
                 BeginTextureMode(_scene);
@@ -94,7 +94,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             }
             else
             {
-                if (cam.ClearMode == CameraClearMode.SolidColor) ClearBackground(cam.BackgroundColor.ToRaylib());
+                if (cam.ClearMode == CameraClearMode.FreshPicture) ClearBackground(cam.BackgroundColor.ToRaylib());
                 DrawCamera(cam, screen, cam == main);
             }
         }
@@ -108,8 +108,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         var aspect = screen.X / MathF.Max(1f, screen.Y);
         var projection = cam.Orthographic
-            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClip, cam.FarClip)
-            : Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, cam.NearClip, cam.FarClip);
+            ? Raymath.MatrixOrtho(-cam.OrthographicHalfHeight * aspect, cam.OrthographicHalfHeight * aspect, -cam.OrthographicHalfHeight, cam.OrthographicHalfHeight, cam.NearClip, cam.FarClip)
+            : Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.RadiansPerDegree, aspect, cam.NearClip, cam.FarClip);
         Rlgl.MultMatrixf(projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();

@@ -41,7 +41,7 @@ public static class AdCanvasTemplate
             rt.Offset = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * 80f;
             var image = dot.AddComponent<Image>();
             image.CornerRadius = 17f;
-            image.RaycastTarget = false;
+            image.TakesPresses = false;
             spin.dots.Add(image);
         }
         return root;
