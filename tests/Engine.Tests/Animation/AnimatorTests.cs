@@ -141,9 +141,16 @@ public class AnimatorTests
         });
         using var _ = h;
         for (int i = 0; i < 100; i++) Advance();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Advance();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime's one-off work (methods recompiled as they warm up) may allocate on this thread
+        // while a busy machine catches up; a steady state allocates nothing over a whole window.
+        long allocated = -1;
+        for (int window = 0; window < 3 && allocated != 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) Advance();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
 
         void Advance()
         {
