@@ -24,6 +24,12 @@ public sealed class InputState
     /// <summary>Wheel movement this frame: positive away from the user, in notches.</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>Whether the window has the keyboard focus (always, without a window).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>True in the frame the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
+
     /// <summary>The key went down in this frame.</summary>
     public bool IsKeyDown(Key key) => _down.Contains(key);
     /// <summary>The key is down now.</summary>
@@ -37,8 +43,16 @@ public sealed class InputState
         PointerDown = false;
         PointerUp = false;
         ScrollDelta = 0f;
+        FocusLost = false;
         _down.Clear();
         _up.Clear();
+    }
+
+    /// <summary>The window gained or lost the keyboard focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus && !focused) FocusLost = true;
+        HasFocus = focused;
     }
 
     /// <summary>Moves the pointer without pressing.</summary>

@@ -12,19 +12,22 @@ public static class UiLayout
     public static void Collect(Canvas canvas, Vector2 screenSize, List<UiItem> into)
     {
         var scale = canvas.ScaleFor(screenSize);
-        Visit(canvas.Owner, canvas.RootRect(screenSize), scale, into, isRoot: true);
+        Visit(canvas.Owner, canvas.RootRect(screenSize), scale, scale, into, isRoot: true);
     }
 
-    private static void Visit(SceneObject obj, ScreenRect parentRect, float scale, List<UiItem> into, bool isRoot)
+    // drawScale: the canvas scale times the widgets' own scales down to here, so text and corners
+    // grow with a widget that an animation scales.
+    private static void Visit(SceneObject obj, ScreenRect parentRect, float scale, float drawScale, List<UiItem> into, bool isRoot)
     {
         if (!obj.IsSwitchedOn) return;
         var rt = obj.GetComponent<UiRect>();
         var rect = rt is null || isRoot ? parentRect : rt.Layout(parentRect, scale);
+        if (rt is not null && !isRoot) drawScale *= MathF.Abs(obj.Transform.LocalScale.Y);
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsRunning) into.Add(new UiItem(g, rect, scale));
+            if (components[i] is Graphic g && g.IsRunning) into.Add(new UiItem(g, rect, drawScale));
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, rect, scale, into, isRoot: false);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, rect, scale, drawScale, into, isRoot: false);
     }
 
     /// <summary>A widget's rectangle on a screen, found by walking up to its canvas.</summary>

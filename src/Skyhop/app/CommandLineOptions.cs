@@ -32,6 +32,7 @@ public sealed class CommandLineOptions
     public bool AdsFailShow { get; private set; }
     public bool Offline { get; private set; }
     public bool NoAds { get; private set; }
+    public (int Width, int Height)? WindowSize { get; private set; }
     public bool Help { get; private set; }
 
     private static readonly Option[] Table =
@@ -65,6 +66,7 @@ public sealed class CommandLineOptions
         new("--ads-fail-show", null, "every full-window ad fails to show", (o, _) => o.AdsFailShow = true),
         new("--offline", null, "the network reads as unreachable (ads report no network)", (o, _) => o.Offline = true),
         new("--no-ads", null, "run without the ads layer (for cost comparisons)", (o, _) => o.NoAds = true),
+        new("--window", "WxH", "open the window at this size in pixels, for example 960x540 (landscape)", (o, v) => o.WindowSize = v.Size(200, 10_000)),
         new("--help", null, "list the options", (o, _) => o.Help = true),
     ];
 
@@ -147,6 +149,17 @@ public sealed class CommandLineOptions
         public string NotBlank(string expected) => string.IsNullOrWhiteSpace(Text) ? throw Refuse(expected) : Text;
 
         public string OneOf(params string[] choices) => Array.IndexOf(choices, Text) >= 0 ? Text : throw Refuse(string.Join(" or ", choices));
+
+        /// <summary>WIDTHxHEIGHT, both within the bounds.</summary>
+        public (int Width, int Height) Size(int min, int max)
+        {
+            var parts = Text.Split('x');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                && w >= min && w <= max && h >= min && h <= max) return (w, h);
+            throw Refuse($"WIDTHxHEIGHT in pixels from {min} to {max}");
+        }
 
         private OptionException Refuse(string expected) => new($"{Option} takes {expected}, not '{Text}'");
     }

@@ -177,13 +177,15 @@ public sealed class GameRunner
     private IBackend CreateBackend()
     {
         if (_options.Headless) return new HeadlessBackend();
-        return new RaylibBackend(new RaylibBackendOptions
+        var window = new RaylibBackendOptions
         {
             Title = GameIdentity.Title,
             FontFile = GameIdentity.FontFile,
             Uncapped = _options.Uncapped,
             ScreenshotPath = _options.ScreenshotPath,
             PhysicsDebug = _options.PhysicsDebug,
-        });
+        };
+        if (_options.WindowSize is { } size) (window.Width, window.Height) = size;
+        return new RaylibBackend(window);
     }
 }

@@ -36,7 +36,7 @@ public static class MainScene
         BuildSpawner(engine);
         BuildCamera(engine, player);
         BuildLight(engine);
-        PlaceholderStartPrompt.Create(engine);
+        MenuScreens.Build(engine);
         // Last, so that everything else has started (and subscribed) when the hub's start-up runs
         // the first PrepareGame, which after a restart starts the run at once.
         var hub = new SceneObject(engine, "GameManager").AddComponent<GameManager>();

@@ -8,4 +8,28 @@ public class Chinese : ILangueKey
     public string NewBest => "新纪录!";
     public string SelectRole => "角色选择";
     public string RewardTime => "{0:00}:{1:00}:{2:00}可领取";
+
+    // Texts of the screens around the run.
+    public string Title => "天空跳跃";
+    public string Restart => "再玩一次";
+    public string GameOver => "游戏结束";
+    public string Settings => "设置";
+    public string Characters => "角色";
+    public string Leaderboard => "排行榜";
+    public string Achievements => "成就";
+    public string Rate => "评分";
+    public string Twitter => "推特";
+    public string Facebook => "脸书";
+    public string Sound => "音效";
+    public string Music => "音乐";
+    public string On => "开";
+    public string Off => "关";
+    public string Close => "关闭";
+    public string Advert => "广告";
+    public string Paused => "已暂停";
+    public string Resume => "继续";
+    public string Quit => "退出";
+    public string JumpHint => "点击或按空格键跳跃";
+    public string Perfect => "完美!";
+    public string Congrats => "恭喜获得金币!";
 }

@@ -8,4 +8,28 @@ public class English : ILangueKey
     public string NewBest => "NEW BEST!";
     public string SelectRole => "SELECT CHARACTER";
     public string RewardTime => "REWARD IN {0:00}:{1:00}:{2:00}";
+
+    // Texts of the screens around the run.
+    public string Title => "SKYHOP";
+    public string Restart => "PLAY AGAIN";
+    public string GameOver => "GAME OVER";
+    public string Settings => "SETTINGS";
+    public string Characters => "CHARACTERS";
+    public string Leaderboard => "RANKING";
+    public string Achievements => "AWARDS";
+    public string Rate => "RATE US";
+    public string Twitter => "TWITTER";
+    public string Facebook => "FACEBOOK";
+    public string Sound => "SOUND";
+    public string Music => "MUSIC";
+    public string On => "ON";
+    public string Off => "OFF";
+    public string Close => "CLOSE";
+    public string Advert => "AD";
+    public string Paused => "PAUSED";
+    public string Resume => "RESUME";
+    public string Quit => "QUIT";
+    public string JumpHint => "CLICK OR PRESS SPACE TO JUMP";
+    public string Perfect => "PERFECT!";
+    public string Congrats => "YOU GOT COINS!";
 }

@@ -1,4 +1,4 @@
-/// <summary>The seven fixed interface texts of one language.</summary>
+/// <summary>The fixed interface texts of one language.</summary>
 public interface ILangueKey
 {
     string StartBtn { get; }
@@ -10,4 +10,28 @@ public interface ILangueKey
 
     /// <summary>Countdown format taking hours, minutes and seconds.</summary>
     string RewardTime { get; }
+
+    // Texts of the screens around the run.
+    string Title { get; }
+    string Restart { get; }
+    string GameOver { get; }
+    string Settings { get; }
+    string Characters { get; }
+    string Leaderboard { get; }
+    string Achievements { get; }
+    string Rate { get; }
+    string Twitter { get; }
+    string Facebook { get; }
+    string Sound { get; }
+    string Music { get; }
+    string On { get; }
+    string Off { get; }
+    string Close { get; }
+    string Advert { get; }
+    string Paused { get; }
+    string Resume { get; }
+    string Quit { get; }
+    string JumpHint { get; }
+    string Perfect { get; }
+    string Congrats { get; }
 }

@@ -73,6 +73,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
 
         var input = engine.Input;
+        input.SetFocus(IsWindowFocused());
         var mouse = GetMousePosition();
         input.MovePointer(mouse);
         if (IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(mouse);

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Sets the horizontal offsets of the object's shown children so that they sit side by side,
+/// centred, with a gap between them: a row whose buttons come and go stays centred.
+/// </summary>
+public sealed class RowLayout : Behaviour
+{
+    public float Spacing { get; set; } = 20f;
+
+    protected internal override void OnLateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        var children = Transform.Children;
+        float total = 0f;
+        int shown = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!children[i].Owner.ActiveSelf || children[i].Owner.GetComponent<RectTransform>() is not { } r) continue;
+            total += r.Size.X;
+            shown++;
+        }
+        if (shown == 0) return;
+        total += Spacing * (shown - 1);
+        float x = -total / 2f;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!children[i].Owner.ActiveSelf || children[i].Owner.GetComponent<RectTransform>() is not { } r) continue;
+            r.Offset = new Vector2(x + r.Size.X * r.Pivot.X, r.Offset.Y);
+            x += r.Size.X + Spacing;
+        }
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.UI;
+using Tovak;
+using static Skyhop.Content.MenuWidgets;
+
+namespace Skyhop.Content;
+
+/// <summary>
+/// The menu layer of the main scene: header, title, score, the start and game-over buttons, the
+/// settings, reward and pause panels, the character-selection screen, the landing and game-over
+/// feedback, and the keyboard. Laid out on the 1080x1920 reference: the top and bottom groups are
+/// pinned to the window's edges, so they read in a portrait and in a landscape window (where the
+/// reference height is about 1080).
+/// </summary>
+public static class MenuScreens
+{
+    public const int CanvasOrder = 10;
+    public const int SelectionCanvasOrder = 20;
+
+    private static readonly Vector2 Top = new(0.5f, 0f);
+    private static readonly Vector2 Bottom = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static UIManager Build(GameEngine engine)
+    {
+        var ui = new SceneObject(engine, "UIManager").AddComponent<UIManager>();
+        Action[] Click(Action action) => [ui.ButtonClickSound, action];
+
+        var main = new SceneObject(engine, "MainCanvas");
+        main.AddComponent<Canvas>().SortOrder = CanvasOrder;
+        ui.mainCanvas = main;
+
+        BuildHeader(engine, main, ui);
+
+        var title = Place(engine, "Title", main, Top, new Vector2(1040f, 240f), new Vector2(0f, 170f));
+        Write(title, "Title", 170f, Gold).OutlineWidth = 10f;
+        ui.title = title;
+
+        var heading = new SceneObject(engine, "GameOverHeading", main);
+        var headingText = Place(engine, "Heading", heading, Top, new Vector2(1000f, 100f), new Vector2(0f, 130f));
+        Write(headingText, "GameOver", 84f, Color.FromHex("#FF6B6B"));
+        heading.AddComponent<GameOverHeading>().heading = headingText;
+
+        var score = Place(engine, "Score", main, Top, new Vector2(800f, 180f), new Vector2(0f, 230f));
+        Write(score, null, 170f).OutlineWidth = 9f;
+        var scoreAnimator = score.AddComponent<Animator>();
+        scoreAnimator.AddState("Idle");
+        scoreAnimator.AddState("NewScore", AnimationClip.Pop(1.35f, 0.3f), "Idle");
+        ui.score = score.GetComponent<Text>();
+
+        var newBest = Place(engine, "NewBestScore", main, Top, new Vector2(420f, 70f), new Vector2(0f, 405f));
+        Paint(newBest, Red, 35f);
+        Label(engine, newBest, "NewBest", 46f);
+        newBest.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.08f, 0.8f));
+        ui.newBestScore = newBest;
+
+        BuildFeedback(engine, main);
+
+        ui.playBtn = MakeButton(engine, "PlayButton", main, Bottom, new Vector2(640f, 150f), new Vector2(0f, -300f),
+            Orange, "StartBtn", 62f, Click(ui.StartGame));
+        ui.playBtn.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.05f, 1.2f));
+        ui.restartBtn = MakeButton(engine, "RestartButton", main, Bottom, new Vector2(640f, 150f), new Vector2(0f, -300f),
+            Orange, "Restart", 62f, Click(ui.RestartGame));
+
+        BuildMenuButtons(engine, main, ui, Click);
+        BuildRewardButtons(engine, main, ui, Click);
+
+        ui.settingsUI = BuildSettings(engine, main, ui, Click);
+        ui.rewardUI = BuildRewardScreen(engine, main, ui, Click);
+        var pause = BuildPausePanel(engine, main, ui, Click);
+        ui.characterSelectionUI = BuildCharacterSelection(engine, ui, Click);
+
+        var controls = ui.Owner.AddComponent<DesktopControls>();
+        controls.ui = ui;
+        controls.pause = pause;
+        return ui;
+    }
+
+    private static void BuildHeader(GameEngine engine, SceneObject main, UIManager ui)
+    {
+        var header = new SceneObject(engine, "Header", main);
+        var rect = header.AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(0f, 0f);
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.Size = new Vector2(0f, 120f);
+        Paint(header, Ink.WithAlpha(0.35f));
+        ui.header = header;
+
+        var coin = Place(engine, "CoinIcon", header, new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(36f, 0f));
+        Paint(coin, Gold, 38f);
+        Paint(Place(engine, "Inner", coin, Centre, new Vector2(44f, 44f)), Orange, 22f);
+        var coins = Place(engine, "Coins", header, new Vector2(0f, 0.5f), new Vector2(420f, 110f), new Vector2(130f, 0f));
+        ui.coinText = Write(coins, null, 64f, Gold, TextAlignment.Left);
+
+        var caption = Place(engine, "BestCaption", header, new Vector2(1f, 0.5f), new Vector2(260f, 110f), new Vector2(-200f, 0f));
+        Write(caption, "BestScore", 44f, Color.White.WithAlpha(0.85f), TextAlignment.Right);
+        var best = Place(engine, "BestScore", header, new Vector2(1f, 0.5f), new Vector2(170f, 110f), new Vector2(-24f, 0f));
+        ui.bestScore = Write(best, null, 64f, Color.White, TextAlignment.Right);
+    }
+
+    private static void BuildFeedback(GameEngine engine, SceneObject main)
+    {
+        var holder = Place(engine, "LandingPopups", main, new Vector2(0.5f, 0.42f), new Vector2(600f, 160f));
+        var popup = holder.AddComponent<LandingPopup>();
+        var amounts = new Text[3];
+        for (int i = 0; i < amounts.Length; i++)
+        {
+            var amount = Place(engine, "Popup", holder, Centre, new Vector2(600f, 160f));
+            amounts[i] = Write(amount, null, 120f, Color.White);
+            var perfect = Place(engine, "Perfect", amount, Bottom, new Vector2(600f, 70f), new Vector2(0f, 60f));
+            Write(perfect, "Perfect", 56f, Gold);
+        }
+        popup.amounts = amounts;
+
+        var hintHolder = new SceneObject(engine, "JumpHint", main);
+        var hint = Place(engine, "Hint", hintHolder, Bottom, new Vector2(1040f, 100f), new Vector2(0f, -330f));
+        Write(hint, "JumpHint", 50f);
+        hint.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.06f, 1f));
+        hintHolder.AddComponent<JumpHint>().hint = hint;
+    }
+
+    private static void BuildMenuButtons(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
+    {
+        var menu = Place(engine, "MenuButtons", main, Bottom, new Vector2(1060f, 250f), new Vector2(0f, -40f));
+        ui.menuButtons = menu;
+        var size = new Vector2(255f, 115f);
+        (string Name, string Key, Color Color, Action Action)[] top =
+        [
+            ("SettingsButton", "Settings", Blue, ui.ShowSettingsUI),
+            ("CharactersButton", "Characters", Blue, ui.ShowCharacterSelectionScene),
+            ("LeaderboardButton", "Leaderboard", Teal, ui.ShowLeaderboardUI),
+            ("AchievementsButton", "Achievements", Teal, ui.ShowAchievementsUI),
+        ];
+        (string Name, string Key, Color Color, Action Action)[] bottom =
+        [
+            ("RateButton", "Rate", Green, ui.RateApp),
+            ("TwitterButton", "Twitter", Color.FromHex("#1DA1F2"), ui.OpenTwitterPage),
+            ("FacebookButton", "Facebook", Color.FromHex("#4267B2"), ui.OpenFacebookPage),
+        ];
+        Row(top, 0f);
+        Row(bottom, 135f);
+
+        void Row((string Name, string Key, Color Color, Action Action)[] row, float y)
+        {
+            float step = size.X + 12f;
+            float x0 = -(row.Length - 1) * step / 2f;
+            for (int i = 0; i < row.Length; i++)
+                MakeButton(engine, row[i].Name, menu, Top, size, new Vector2(x0 + i * step, y), row[i].Color, row[i].Key, 40f, click(row[i].Action));
+        }
+    }
+
+    private static void BuildRewardButtons(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
+    {
+        // Under the score, side by side (centred when only one shows); clear of the character in a
+        // portrait window and of the play button in a landscape one.
+        var row = Place(engine, "RewardRow", main, Top, new Vector2(1060f, 120f), new Vector2(0f, 490f));
+        row.AddComponent<RowLayout>().Spacing = 24f;
+        var daily = MakeButton(engine, "DailyRewardButton", row, Centre, new Vector2(500f, 120f), Vector2.Zero,
+            Color.FromHex("#9B5DE5"), "DailyReward", 40f, click(ui.GrabDailyReward));
+        ui.dailyRewardBtnText = daily.Transform.Find("Label")!.Owner.GetComponent<Text>();
+        var animator = daily.AddComponent<Animator>();
+        animator.AddState("Waiting");
+        animator.AddState("Ready", AnimationClip.Pulse(0.07f, 0.9f));
+        animator.AddTransition("activate", "Ready");
+        animator.AddTransition("deactivate", "Waiting");
+        ui.dailyRewardBtn = daily;
+
+        var watch = MakeButton(engine, "WatchRewardedAdButton", row, Centre, new Vector2(500f, 120f), Vector2.Zero,
+            Green, "WatchReward", 40f, click(ui.WatchRewardedAd));
+        // Marked as an advertisement, so a player knows what the tap starts.
+        var badge = Place(engine, "AdBadge", watch, new Vector2(1f, 0f), new Vector2(92f, 52f), new Vector2(10f, -14f));
+        Paint(badge, Gold, 16f);
+        Label(engine, badge, "Advert", 32f, Ink).Outline = null;
+        watch.SetActive(false);
+        ui.watchRewardedAdBtn = watch;
+    }
+
+    private static SceneObject BuildSettings(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
+    {
+        var panel = Modal(engine, "SettingsUI", main);
+        var box = Place(engine, "Box", panel, Centre, new Vector2(820f, 760f));
+        Paint(box, PanelColor, 40f, takesPresses: true);
+        Write(Place(engine, "Heading", box, Top, new Vector2(760f, 120f), new Vector2(0f, 40f)), "Settings", 76f, Gold);
+
+        (ui.soundOnBtn, ui.soundOffBtn) = Switch("Sound", 210f, ui.ToggleSound);
+        (ui.musicOnBtn, ui.musicOffBtn) = Switch("Music", 360f, ui.ToggleMusic);
+        MakeButton(engine, "CloseButton", box, Bottom, new Vector2(400f, 110f), new Vector2(0f, -50f), Orange, "Close", 50f, click(ui.HideSettingsUI));
+        return panel;
+
+        (SceneObject On, SceneObject Off) Switch(string key, float y, Action toggle)
+        {
+            var row = Place(engine, key + "Row", box, Top, new Vector2(700f, 120f), new Vector2(0f, y));
+            Write(Place(engine, "Name", row, new Vector2(0f, 0.5f), new Vector2(360f, 110f)), key, 56f, Color.White, TextAlignment.Left);
+            var on = MakeButton(engine, key + "OnButton", row, new Vector2(1f, 0.5f), new Vector2(240f, 110f), Vector2.Zero, Green, "On", 50f, click(toggle));
+            var off = MakeButton(engine, key + "OffButton", row, new Vector2(1f, 0.5f), new Vector2(240f, 110f), Vector2.Zero, Grey, "Off", 50f, click(toggle));
+            return (on, off);
+        }
+    }
+
+    private static SceneObject BuildRewardScreen(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
+    {
+        var root = Modal(engine, "RewardUI", main);
+        var controller = root.AddComponent<RewardUIController>();
+
+        var sunburst = Place(engine, "Sunburst", root, Centre, new Vector2(760f, 760f), new Vector2(0f, -80f));
+        Paint(sunburst, Gold.WithAlpha(0.35f), 380f);
+        sunburst.AddComponent<Animator>().AddState("Spin", AnimationClip.Pulse(0.1f, 1.6f));
+        var gift = Place(engine, "GiftBox", root, Centre, new Vector2(260f, 260f), new Vector2(0f, -80f));
+        Paint(gift, Red, 28f);
+        Paint(Place(engine, "Ribbon", gift, Centre, new Vector2(50f, 260f)), Gold);
+        Paint(Place(engine, "Ribbon", gift, Centre, new Vector2(260f, 50f)), Gold);
+
+        var reward = Place(engine, "Reward", root, Centre, new Vector2(700f, 220f), new Vector2(0f, -80f));
+        var animator = reward.AddComponent<Animator>();
+        animator.AddState("Counting");
+        animator.AddState("Celebrate", AnimationClip.Pop(1.4f, 0.5f));
+        animator.AddTransition("Reward", "Celebrate");
+        var amount = Write(reward, null, 160f, Gold);
+        var congrats = Place(engine, "Congrats", root, Centre, new Vector2(1000f, 120f), new Vector2(0f, 230f));
+        Write(congrats, "Congrats", 72f);
+        MakeButton(engine, "CloseButton", root, Bottom, new Vector2(400f, 110f), new Vector2(0f, -300f), Orange, "Close", 50f, click(ui.HideRewardUI));
+
+        controller.animatedGiftBox = gift.Transform;
+        controller.sunburst = sunburst;
+        controller.reward = reward;
+        controller.rewardText = amount;
+        controller.congratsText = congrats;
+        root.SetActive(false); // opened by a reward
+        return root;
+    }
+
+    private static RunPause BuildPausePanel(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
+    {
+        var holder = new SceneObject(engine, "Pause", main);
+        var pause = holder.AddComponent<RunPause>();
+        var panel = Modal(engine, "PausePanel", holder);
+        var box = Place(engine, "Box", panel, Centre, new Vector2(720f, 600f));
+        Paint(box, PanelColor, 40f, takesPresses: true);
+        Write(Place(engine, "Heading", box, Top, new Vector2(660f, 130f), new Vector2(0f, 50f)), "Paused", 84f, Gold);
+        MakeButton(engine, "ResumeButton", box, Top, new Vector2(460f, 130f), new Vector2(0f, 230f), Orange, "Resume", 56f, click(pause.Resume));
+        MakeButton(engine, "QuitButton", box, Top, new Vector2(460f, 110f), new Vector2(0f, 400f), Grey, "Quit", 48f, click(pause.QuitRun));
+        pause.pausePanel = panel;
+        pause.ui = ui;
+        return pause;
+    }
+
+    /// <summary>The character-selection screen: its own canvas, so it stays while the menu layer hides. The carousel goes in "Carousel".</summary>
+    private static SceneObject BuildCharacterSelection(GameEngine engine, UIManager ui, Func<Action, Action[]> click)
+    {
+        var root = new SceneObject(engine, "CharacterSelectionUI");
+        root.AddComponent<Canvas>().SortOrder = SelectionCanvasOrder;
+        Fill(engine, "Carousel", root);
+        Write(Place(engine, "Heading", root, Top, new Vector2(1000f, 130f), new Vector2(0f, 60f)), "SelectRole", 80f, Gold);
+        MakeButton(engine, "CloseButton", root, Bottom, new Vector2(400f, 110f), new Vector2(0f, -60f), Orange, "Close", 50f, click(ui.CloseCharacterSelectionScene));
+        return root;
+    }
+}

@@ -1,0 +1,272 @@
+using System.Collections;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.UI;
+using Tovak;
+
+/// <summary>
+/// Owns the menu widgets: switches them between the start, game and game-over screens as the
+/// game state changes, keeps the readouts and the daily-reward button up to date every frame, and
+/// carries what the buttons call. The scene sets every widget; this never creates or destroys one.
+/// </summary>
+public partial class UIManager : Behaviour
+{
+    public SceneObject? mainCanvas;
+    public SceneObject? characterSelectionUI;
+    public SceneObject? header;
+    public SceneObject? title;
+    public Text? score;
+    public Text? bestScore;
+    public Text? coinText;
+    public SceneObject? newBestScore;
+    public SceneObject? playBtn;
+    public SceneObject? restartBtn;
+    public SceneObject? menuButtons;
+    public SceneObject? dailyRewardBtn;
+    public Text? dailyRewardBtnText;
+    public SceneObject? rewardUI;
+    public SceneObject? settingsUI;
+    public SceneObject? soundOnBtn, soundOffBtn;
+    public SceneObject? musicOnBtn, musicOffBtn;
+    public SceneObject? watchRewardedAdBtn;
+    public CameraController? camController;
+    public Animator? scoreAnimator;
+    public Animator? dailyRewardAnimator;
+
+    /// <summary>Seconds of game time between the game over and its screen.</summary>
+    public const float GameOverScreenDelay = 1.0f;
+
+    // The readouts rewrite their text only when the number changed, so a steady frame allocates nothing.
+    private readonly NumberReadout _scoreReadout = new();
+    private readonly NumberReadout _bestReadout = new();
+    private readonly NumberReadout _coinReadout = new();
+    private readonly CountdownLabel _countdown = new();
+
+    protected override void OnEnabled()
+    {
+        GameManager.GameStateChanged += OnGameStateChanged;
+        ScoreManager.ScoreUpdated += OnScoreUpdated;
+    }
+
+    protected override void OnDisabled()
+    {
+        GameManager.GameStateChanged -= OnGameStateChanged;
+        ScoreManager.ScoreUpdated -= OnScoreUpdated;
+    }
+
+    protected override void OnStarted()
+    {
+        camController = Camera.Main?.GetComponent<CameraController>();
+        scoreAnimator = score?.GetComponent<Animator>();
+        dailyRewardAnimator = dailyRewardBtn?.GetComponent<Animator>();
+        ResetLayout();
+        ShowStartUI();
+    }
+
+    protected override void OnUpdate()
+    {
+        var scores = ScoreManager.Instance;
+        if (scores is not null)
+        {
+            _scoreReadout.Show(score, scores.Score);
+            _bestReadout.Show(bestScore, scores.HighScore);
+        }
+        if (CoinManager.Instance is { } coins) _coinReadout.Show(coinText, coins.Coins);
+
+        var daily = DailyRewardController.Instance;
+        if (daily is not null && !daily.disable && dailyRewardBtn is not null && dailyRewardBtn.ActiveInHierarchy)
+        {
+            var texts = LocalizationManager.Instance.GetLanueTextKey();
+            if (daily.CanRewardNow())
+            {
+                SetText(dailyRewardBtnText, texts.DailyReward);
+                dailyRewardAnimator?.SetTrigger("activate");
+            }
+            else
+            {
+                SetText(dailyRewardBtnText, _countdown.Format(texts.RewardTime, daily.TimeUntilReward));
+                dailyRewardAnimator?.SetTrigger("deactivate");
+            }
+        }
+
+        if (settingsUI is not null && settingsUI.ActiveSelf) RefreshSwitchFaces();
+    }
+
+    private void RefreshSwitchFaces()
+    {
+        var sound = SoundManager.Instance;
+        if (sound is null) return;
+        if (sound.IsMuted())
+        {
+            soundOnBtn?.SetActive(false);
+            soundOffBtn?.SetActive(true);
+        }
+        else
+        {
+            soundOnBtn?.SetActive(true);
+            soundOffBtn?.SetActive(false);
+        }
+        if (sound.IsMusicOff())
+        {
+            musicOffBtn?.SetActive(true);
+            musicOnBtn?.SetActive(false);
+        }
+        else
+        {
+            musicOffBtn?.SetActive(false);
+            musicOnBtn?.SetActive(true);
+        }
+    }
+
+    private void OnGameStateChanged(GameState newState, GameState oldState)
+    {
+        switch (newState)
+        {
+            case GameState.Playing:
+                ShowGameUI();
+                break;
+            case GameState.GameOver:
+                StartRoutine(CRShowGameOverUI());
+                break;
+        }
+    }
+
+    private IEnumerator CRShowGameOverUI()
+    {
+        yield return Wait.Seconds(GameOverScreenDelay);
+        ShowGameOverUI();
+    }
+
+    private void OnScoreUpdated(int newScore) => scoreAnimator?.Play("NewScore");
+
+    // ---- Buttons ----
+
+    public void StartGame() => GameManager.Instance?.StartGame();
+
+    public void EndGame() => GameManager.Instance?.GameOver();
+
+    public void RestartGame() => GameManager.Instance?.RestartGame(0.2f);
+
+    public void ShowSettingsUI() => settingsUI?.SetActive(true);
+
+    public void HideSettingsUI() => settingsUI?.SetActive(false);
+
+    public void ShowCharacterSelectionScene()
+    {
+        mainCanvas?.SetActive(false);
+        camController?.EnableBlur();
+        characterSelectionUI?.SetActive(true);
+    }
+
+    public void CloseCharacterSelectionScene()
+    {
+        mainCanvas?.SetActive(true);
+        camController?.DisableBlur();
+        characterSelectionUI?.SetActive(false);
+    }
+
+    public void GrabDailyReward()
+    {
+        var daily = DailyRewardController.Instance;
+        if (daily is null || !daily.CanRewardNow()) return;
+        int reward = daily.GetRandomReward() / 5 * 5;
+        ShowRewardUI(reward);
+        daily.ResetNextRewardTime();
+    }
+
+    public void ShowRewardUI(int reward)
+    {
+        if (rewardUI is null) return;
+        rewardUI.SetActive(true);
+        rewardUI.GetComponent<RewardUIController>()?.Reward(reward);
+    }
+
+    public void HideRewardUI() => rewardUI?.GetComponent<RewardUIController>()?.Close();
+
+    public void ShowLeaderboardUI() => GameCenterManager.Instance.ShowLeaderboard();
+
+    public void ShowAchievementsUI() => GameCenterManager.Instance.ShowAchievementUI();
+
+    public void ToggleSound() => SoundManager.Instance?.ToggleMute();
+
+    public void ToggleMusic() => SoundManager.Instance?.ToggleMusic();
+
+    public void RateApp() => Utilities.RateApp();
+
+    public void OpenTwitterPage() => Utilities.OpenTwitterPage();
+
+    public void OpenFacebookPage() => Utilities.OpenFacebookPage();
+
+    public void ButtonClickSound() => Utilities.ButtonClickSound();
+
+    /// <summary>The screens have no share function.</summary>
+    public void ShowShareUI() { }
+
+    public void HideShareUI() { }
+
+    // ---- Layouts ----
+
+    private void ResetLayout()
+    {
+        mainCanvas?.SetActive(true);
+        characterSelectionUI?.SetActive(false);
+        header?.SetActive(false);
+        title?.SetActive(false);
+        score?.Owner.SetActive(false);
+        newBestScore?.SetActive(false);
+        playBtn?.SetActive(false);
+        menuButtons?.SetActive(false);
+        dailyRewardBtn?.SetActive(false);
+        settingsUI?.SetActive(false);
+    }
+
+    public void ShowStartUI()
+    {
+        settingsUI?.SetActive(false);
+        header?.SetActive(true);
+        title?.SetActive(true);
+        playBtn?.SetActive(true);
+        restartBtn?.SetActive(false);
+        menuButtons?.SetActive(true);
+        // Only before the first finished run of this process.
+        if (GameManager.GameCount == 0) ShowDailyRewardBtn();
+    }
+
+    public void ShowGameUI()
+    {
+        header?.SetActive(true);
+        title?.SetActive(false);
+        score?.Owner.SetActive(true);
+        playBtn?.SetActive(false);
+        menuButtons?.SetActive(false);
+        dailyRewardBtn?.SetActive(false);
+        watchRewardedAdBtn?.SetActive(false);
+    }
+
+    public void ShowGameOverUI()
+    {
+        RequestInterstitial();
+        Engine.Log.Info("插页广告");
+        header?.SetActive(true);
+        title?.SetActive(false);
+        score?.Owner.SetActive(true);
+        newBestScore?.SetActive(ScoreManager.Instance?.HasNewHighScore == true);
+        playBtn?.SetActive(false);
+        restartBtn?.SetActive(true);
+        menuButtons?.SetActive(true);
+        settingsUI?.SetActive(false);
+        ShowDailyRewardBtn();
+        watchRewardedAdBtn?.SetActive(true);
+    }
+
+    private void ShowDailyRewardBtn()
+    {
+        if (DailyRewardController.Instance is { disable: false }) dailyRewardBtn?.SetActive(true);
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
+}
