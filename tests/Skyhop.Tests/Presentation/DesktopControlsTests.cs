@@ -1,0 +1,166 @@
+using Engine.Input;
+using Tovak;
+using static Skyhop.Tests.Presentation.MenuScene;
+
+namespace Skyhop.Tests.Presentation;
+
+public class DesktopControlsTests
+{
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Up)]
+    public void A_tap_key_presses_play_jumps_in_the_run_and_restarts_only_once_the_game_over_screen_shows(Key key)
+    {
+        using var h = Load();
+        var jumps = 0;
+        PlayerController.PlayerJump += () => jumps++;
+        h.PressKey(key);
+        Assert.Equal(GameState.Playing, Hub.GameState);
+        Assert.Equal(0, jumps); // the press that starts the run is not also a jump
+
+        h.StepSeconds(0.5);
+        h.PressKey(key);
+        Assert.Equal(1, jumps);
+
+        Hub.GameOver();
+        h.Step();
+        h.PressKey(key); // before the screen: nothing to press
+        h.StepSeconds(0.3);
+        Assert.False(h.Engine.Scenes.IsLoadPending);
+        Assert.Equal(GameState.GameOver, Hub.GameState);
+        h.StepSeconds(UIManager.GameOverScreenDelay);
+        h.PressKey(key);
+        Assert.True(h.StepUntil(() => Hub.GameState == GameState.Playing, 1));
+        Assert.Equal(1, GameManager.GameCount);
+    }
+
+    [Fact]
+    public void R_restarts_from_the_game_over_screen_only()
+    {
+        using var h = Load();
+        h.PressKey(Key.R);
+        Assert.Equal(GameState.Prepare, Hub.GameState);
+        h.Ui().StartGame();
+        EndRunAndWaitForScreen(h);
+        var hub = Hub;
+        h.PressKey(Key.R);
+        Assert.True(h.StepUntil(() => GameManager.Instance != hub && Hub.GameState == GameState.Playing, 1));
+    }
+
+    [Fact]
+    public void Esc_closes_the_topmost_panel_and_quits_only_from_a_bare_start_screen()
+    {
+        using var h = Load();
+        var ui = h.Ui();
+        ui.ShowSettingsUI();
+        h.PressKey(Key.Escape);
+        Assert.False(Shown(ui.settingsUI));
+        Assert.False(h.Engine.QuitRequested);
+
+        ui.ShowCharacterSelectionScene();
+        h.PressKey(Key.Space); // a panel is open: the play button behind it is not pressed
+        Assert.Equal(GameState.Prepare, Hub.GameState);
+        h.PressKey(Key.Escape);
+        Assert.True(Shown(ui.mainCanvas) && !Shown(ui.characterSelectionUI));
+
+        ui.ShowRewardUI(10);
+        h.PressKey(Key.Escape); // refused while it counts
+        Assert.True(Shown(ui.rewardUI));
+        Assert.False(h.Engine.QuitRequested);
+        Assert.True(h.StepUntil(() => !ui.rewardUI!.GetComponent<RewardUIController>()!.isRewarding, 8));
+        h.PressKey(Key.Escape);
+        Assert.False(Shown(ui.rewardUI));
+        Assert.False(h.Engine.QuitRequested);
+
+        h.PressKey(Key.Escape);
+        Assert.True(h.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void M_switches_the_sound()
+    {
+        using var h = Load();
+        h.PressKey(Key.M);
+        Assert.True(SoundManager.Instance!.IsMuted());
+        h.PressKey(Key.M);
+        Assert.False(SoundManager.Instance.IsMuted());
+    }
+
+    [Fact]
+    public void Esc_pauses_a_run_by_time_alone_and_resumes_it_with_the_music()
+    {
+        using var h = Load();
+        var ui = h.Ui();
+        var sound = SoundManager.Instance!;
+        var states = new List<GameState>();
+        GameManager.GameStateChanged += (s, _) => states.Add(s);
+        h.PressKey(Key.Space);
+        h.StepSeconds(0.3);
+        var spawned = SliderSpawner.Instance!.Transform.ChildCount;
+
+        h.PressKey(Key.Escape);
+        var time = h.Time.Time;
+        var pause = ui.Owner.GetComponent<DesktopControls>()!.pause!;
+        Assert.True(pause.IsPaused && Shown(pause.pausePanel));
+        Assert.Equal(0f, h.Time.TimeScale);
+        Assert.Equal(SoundManager.PlayingState.Paused, sound.MusicState);
+        var jumps = 0;
+        PlayerController.PlayerJump += () => jumps++;
+        h.Tap(new System.Numerics.Vector2(40f, 900f)); // the panel takes the tap
+        Assert.Equal(0, jumps);
+        h.PressKey(Key.Space);
+        h.StepSeconds(1);
+        Assert.Equal(0, jumps);
+        Assert.Equal(time, h.Time.Time, 3);
+
+        h.PressKey(Key.Escape);
+        Assert.False(pause.IsPaused || Shown(pause.pausePanel));
+        Assert.Equal(1f, h.Time.TimeScale);
+        Assert.Equal(SoundManager.PlayingState.Playing, sound.MusicState);
+        h.StepSeconds(0.2);
+        Assert.Equal([GameState.Playing], states); // never left Playing
+        Assert.Equal(spawned, SliderSpawner.Instance.Transform.ChildCount); // and no second block came
+    }
+
+    [Fact]
+    public void Losing_the_focus_pauses_and_the_panel_buttons_resume_or_end_the_run()
+    {
+        using var h = Load();
+        var ui = h.Ui();
+        SoundManager.Instance!.ToggleMusic(); // music off: a pause and resume keep it off
+        h.Ui().StartGame();
+        h.StepSeconds(0.3);
+        h.Backend.Enqueue(i => i.SetFocus(false));
+        h.Step();
+        var pause = ui.Owner.GetComponent<DesktopControls>()!.pause!;
+        Assert.True(pause.IsPaused);
+        h.Backend.Enqueue(i => i.SetFocus(true));
+        h.Step();
+        Assert.True(pause.IsPaused); // coming back does not resume by itself
+
+        h.Click(pause.pausePanel!.Transform.Find("Box")!.Find("ResumeButton")!.Owner);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(SoundManager.PlayingState.Stopped, SoundManager.Instance.MusicState);
+
+        h.PressKey(Key.Escape);
+        h.Click(pause.pausePanel.Transform.Find("Box")!.Find("QuitButton")!.Owner);
+        Assert.Equal(GameState.GameOver, Hub.GameState);
+        Assert.Equal(1f, h.Time.TimeScale);
+        h.StepSeconds(UIManager.GameOverScreenDelay + 0.05);
+        Assert.True(Shown(ui.restartBtn));
+    }
+
+    [Fact]
+    public void A_restart_while_paused_leaves_the_new_run_unfrozen()
+    {
+        using var h = Load();
+        h.Ui().StartGame();
+        h.PressKey(Key.Escape);
+        Assert.Equal(0f, h.Time.TimeScale);
+        Hub.RestartGame(0f);
+        h.Step(2);
+        Assert.Equal(1f, h.Time.TimeScale);
+        Assert.Equal(GameState.Playing, Hub.GameState);
+    }
+}

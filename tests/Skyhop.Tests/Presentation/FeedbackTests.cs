@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.UI;
+using Skyhop.Tests.Game;
+using Tovak;
+using static Skyhop.Tests.Presentation.MenuScene;
+
+namespace Skyhop.Tests.Presentation;
+
+public class FeedbackTests
+{
+    [Theory]
+    [InlineData(0f, "+3", true)]
+    [InlineData(0.3f, "+1", false)]
+    public void A_landing_floats_its_points_up_and_a_bonus_is_marked_perfect(float offset, string shown, bool perfect)
+    {
+        using var h = Load();
+        var popups = h.Get<LandingPopup>();
+        var slider = GameScene.StartRun(h);
+        GameScene.Freeze(slider);
+        GameScene.HoldPlayerAbove(slider, GameScene.Axis(slider) * offset, 0.4f);
+        Assert.True(h.StepUntil(() => popups.amounts.Any(a => a.Owner.ActiveSelf), 2));
+
+        var popup = popups.amounts.Single(a => a.Owner.ActiveSelf);
+        Assert.Equal(shown, popup.Value);
+        Assert.Equal(perfect, popup.Transform.GetChild(0).Owner.ActiveSelf);
+        var start = popup.Transform.LocalPosition.Y;
+        h.StepSeconds(0.4);
+        Assert.True(popup.Transform.LocalPosition.Y < start - 50f); // rises (screen Y is down)
+        h.StepSeconds(0.5);
+        Assert.False(popup.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_game_over_heading_comes_with_the_death_and_goes_with_the_next_run()
+    {
+        using var h = Load();
+        var heading = h.Get<GameOverHeading>().heading!;
+        h.Ui().StartGame();
+        h.Step();
+        Assert.False(heading.ActiveSelf);
+        Hub.GameOver();
+        Assert.True(Shown(heading));
+        Assert.Equal("GAME OVER", heading.GetComponent<Text>()!.Value);
+        Hub.RestartGame(0f);
+        h.Step(3);
+        Assert.False(Shown(h.Get<GameOverHeading>().heading));
+    }
+
+    [Fact]
+    public void The_jump_hint_shows_in_the_first_run_only_until_the_first_jump()
+    {
+        using var h = Load();
+        var hint = h.Get<JumpHint>().hint!;
+        Assert.False(Shown(hint));
+        h.PressKey(Key.Space);
+        Assert.True(Shown(hint));
+        Assert.Equal("CLICK OR PRESS SPACE TO JUMP", hint.GetComponent<Text>()!.Value);
+        h.StepSeconds(0.5);
+        h.PressKey(Key.Space);
+        Assert.False(Shown(hint));
+
+        Hub.GameOver();
+        Hub.RestartGame(0f);
+        h.Step(3);
+        Assert.Equal(GameState.Playing, Hub.GameState);
+        Assert.False(Shown(h.Get<JumpHint>().hint));
+        Assert.Equal(1, h.Engine.Preferences.GetInt(JumpHint.SHOWN_PREF_KEY, 0));
+    }
+}

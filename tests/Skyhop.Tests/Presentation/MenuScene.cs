@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Skyhop.Content;
+using Tovak;
+
+namespace Skyhop.Tests.Presentation;
+
+/// <summary>The main scene with its menu layer in a harness, and the moves the screen tests share.</summary>
+internal static class MenuScene
+{
+    public static readonly DateTime Now = new(2026, 3, 14, 9, 30, 0, DateTimeKind.Local);
+
+    public static EngineHarness Load(string language = "en", Vector2? screen = null, Action<EngineHarness>? beforeLoad = null)
+    {
+        var h = new EngineHarness(language: language, screenSize: screen);
+        beforeLoad?.Invoke(h);
+        MainScene.Register(h.Engine);
+        h.Engine.Scenes.LoadNow(MainScene.Name);
+        // The daily reward reads a fixed clock, so countdowns are exact.
+        DailyRewardController.Instance!.LocalClock = () => Now;
+        h.Step();
+        return h;
+    }
+
+    public static UIManager Ui(this EngineHarness h) => h.Engine.FindComponents<UIManager>().Single();
+
+    public static GameManager Hub => GameManager.Instance ?? throw new InvalidOperationException("no hub");
+
+    /// <summary>Whether the object and all its parents are active.</summary>
+    public static bool Shown(SceneObject? o) => o is not null && o.ActiveInHierarchy;
+
+    /// <summary>A click as the player makes it: pointer down and up on the middle of the widget.</summary>
+    public static void Click(this EngineHarness h, SceneObject? widget)
+    {
+        Assert.NotNull(widget);
+        Assert.True(Shown(widget), $"'{widget!.Name}' is not shown");
+        h.Tap(widget.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
+
+    /// <summary>Ends the run through the hub and steps past the game-over screen's delay.</summary>
+    public static void EndRunAndWaitForScreen(EngineHarness h)
+    {
+        Hub.GameOver();
+        h.StepSeconds(UIManager.GameOverScreenDelay + 0.05);
+    }
+
+    /// <summary>Stores the next daily-reward time this far from the fixed clock.</summary>
+    public static void RewardDueIn(TimeSpan left) =>
+        Utilities.StoreTime("TOVAK_NEXT_DAILY_REWARD_TIME", Now + left);
+}
