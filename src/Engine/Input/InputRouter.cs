@@ -8,13 +8,13 @@ namespace Engine.Input;
 /// Where a press goes, decided once per frame (after physics, before the updates): a widget or an
 /// overlay under the point takes it first; otherwise a ray from the main camera finds the nearest
 /// collider, and every behaviour on that collider's object hears <c>OnPointerPressed</c>. Space,
-/// Enter and Up are the keyboard's tap: a press at the centre of the screen, unless a screen has
+/// both Enter keys and Up are the keyboard's tap: a press at the centre of the screen, unless a screen has
 /// claimed the key. Screens read the outcome here (<see cref="Tapped"/>, <see cref="TakenByWidget"/>)
 /// rather than deciding again from the raw input.
 /// </summary>
 public sealed class InputRouter
 {
-    private static readonly Key[] TapKeyList = [Key.Space, Key.Enter, Key.Up];
+    private static readonly Key[] TapKeyList = [Key.Space, Key.Enter, Key.KeypadEnter, Key.Up];
 
     private readonly GameEngine _engine;
     private readonly List<(Key Key, object Owner)> _claims = new();
@@ -54,6 +54,17 @@ public sealed class InputRouter
 
     /// <summary>Gives back every key <paramref name="owner"/> claimed.</summary>
     public void ReleaseKeys(object owner) => _claims.RemoveAll(c => ReferenceEquals(c.Owner, owner));
+
+    /// <summary>Who has the key: the latest live claimant (a screen opened over another takes it), or null.</summary>
+    public object? Claimant(Key key)
+    {
+        for (int i = _claims.Count - 1; i >= 0; i--)
+        {
+            var (claimed, owner) = _claims[i];
+            if (claimed == key && !(owner is Component c && c.IsDestroyed)) return owner;
+        }
+        return null;
+    }
 
     /// <summary>True while a screen holds the key for itself.</summary>
     public bool IsClaimed(Key key)

@@ -9,6 +9,8 @@ public enum Key
     Space,
     /// <summary>Enter or Return; taps.</summary>
     Enter,
+    /// <summary>The Enter key of the number pad; taps.</summary>
+    KeypadEnter,
     /// <summary>Escape.</summary>
     Escape,
     /// <summary>The up arrow; taps.</summary>

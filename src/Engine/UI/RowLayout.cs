@@ -19,7 +19,7 @@ public sealed class RowLayout : Behaviour
         int shown = 0;
         for (int i = 0; i < children.Count; i++)
         {
-            if (!children[i].Owner.ActiveSelf || children[i].Owner.GetComponent<RectTransform>() is not { } r) continue;
+            if (!children[i].Owner.IsSwitchedOn || children[i].Owner.GetComponent<UiRect>() is not { } r) continue;
             total += r.Size.X;
             shown++;
         }
@@ -28,7 +28,7 @@ public sealed class RowLayout : Behaviour
         float x = -total / 2f;
         for (int i = 0; i < children.Count; i++)
         {
-            if (!children[i].Owner.ActiveSelf || children[i].Owner.GetComponent<RectTransform>() is not { } r) continue;
+            if (!children[i].Owner.IsSwitchedOn || children[i].Owner.GetComponent<UiRect>() is not { } r) continue;
             r.Offset = new Vector2(x + r.Size.X * r.Pivot.X, r.Offset.Y);
             x += r.Size.X + Spacing;
         }

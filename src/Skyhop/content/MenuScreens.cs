@@ -82,7 +82,7 @@ public static class MenuScreens
     private static void BuildHeader(GameEngine engine, SceneObject main, UIManager ui)
     {
         var header = new SceneObject(engine, "Header", main);
-        var rect = header.AddComponent<RectTransform>();
+        var rect = header.AddComponent<UiRect>();
         rect.AnchorMin = new Vector2(0f, 0f);
         rect.AnchorMax = new Vector2(1f, 0f);
         rect.Pivot = new Vector2(0.5f, 0f);

@@ -26,7 +26,7 @@ public static class MenuWidgets
     public static SceneObject Place(GameEngine engine, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
     {
         var o = new SceneObject(engine, name, parent);
-        var rect = o.AddComponent<RectTransform>();
+        var rect = o.AddComponent<UiRect>();
         rect.AnchorMin = rect.AnchorMax = anchor;
         rect.Pivot = pivot ?? anchor;
         rect.Size = size;
@@ -38,7 +38,7 @@ public static class MenuWidgets
     public static SceneObject Fill(GameEngine engine, string name, SceneObject parent)
     {
         var o = new SceneObject(engine, name, parent);
-        o.AddComponent<RectTransform>().Stretch();
+        o.AddComponent<UiRect>().Stretch();
         return o;
     }
 

@@ -3,16 +3,18 @@ using Engine.Input;
 using Engine.UI;
 
 /// <summary>
-/// The keyboard on the desktop. The tap keys press the play button on the start screen and the
-/// restart button once the game-over screen shows it (during a run the engine already turns them
-/// into a tap on the scene, a jump); R restarts too; Esc closes the topmost panel, else pauses or
-/// resumes a run, else quits from the start screen; M switches the sound. Losing the window's
-/// focus pauses a run.
+/// The keyboard on the desktop. While the play or the restart button shows, the tap keys belong
+/// to it (claimed from the input router, so they do not also tap the scene) and press it; during a
+/// run they are left to the router, which makes them a tap on the scene: a jump. R restarts from
+/// the game-over screen; Esc closes the topmost panel, else pauses or resumes a run, else quits
+/// from the start screen; M switches the sound. Losing the window's focus pauses a run.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
     public UIManager? ui;
     public RunPause? pause;
+
+    private bool _claimed;
 
     protected override void OnUpdate()
     {
@@ -21,19 +23,35 @@ public sealed class DesktopControls : Behaviour
         if (input.FocusLost) pause?.Pause();
         if (input.IsKeyDown(Key.Escape)) OnEscape();
         if (input.IsKeyDown(Key.M)) ui.ToggleSound();
-        if (input.TapKeyDown) OnTapKey();
+        // Keys this held when the frame was routed went to the shown button, not to the scene.
+        if (_claimed && TapKeyDown(input)) PressIfShown(IsShown(ui.playBtn) ? ui.playBtn : ui.restartBtn);
         if (input.IsKeyDown(Key.R)) PressIfShown(ui.restartBtn);
+        ClaimTapKeys(IsShown(ui.playBtn) || IsShown(ui.restartBtn));
     }
 
-    private void OnTapKey()
+    protected override void OnDisabled() => ClaimTapKeys(false);
+
+    private void ClaimTapKeys(bool claim)
     {
-        if (pause is { IsPaused: true } || PanelOpen()) return;
-        switch (GameManager.Instance?.GameState)
+        if (claim == _claimed) return;
+        _claimed = claim;
+        var router = Engine.Router;
+        if (!claim)
         {
-            case GameState.Prepare: PressIfShown(ui!.playBtn); break;
-            case GameState.GameOver: PressIfShown(ui!.restartBtn); break;
+            router.ReleaseKeys(this);
+            return;
         }
+        foreach (var key in InputRouter.TapKeys) router.ClaimKey(key, this);
     }
+
+    private bool TapKeyDown(InputState input)
+    {
+        foreach (var key in InputRouter.TapKeys)
+            if (input.IsKeyDown(key) && ReferenceEquals(Engine.Router.Claimant(key), this)) return true;
+        return false;
+    }
+
+    private static bool IsShown(SceneObject? o) => o is not null && o.IsActive;
 
     private void OnEscape()
     {
@@ -52,13 +70,13 @@ public sealed class DesktopControls : Behaviour
     // The platform's screens over the game close on Esc themselves; the game leaves the keys to them.
     private bool PlatformScreenOpen() => Engine.FindComponent<Platform.Social.GameServicesOverlay>() is not null;
 
-    private static bool IsOpen(SceneObject? panel) => panel is not null && panel.ActiveInHierarchy;
+    private static bool IsOpen(SceneObject? panel) => panel is not null && panel.IsActive;
 
     /// <summary>Presses a button the player can see, as a click on it would.</summary>
     private void PressIfShown(SceneObject? target)
     {
         if (pause is { IsPaused: true } || PanelOpen()) return;
-        if (target is null || !target.ActiveInHierarchy) return;
+        if (target is null || !target.IsActive) return;
         target.GetComponent<Button>()?.Click();
     }
 }

@@ -31,7 +31,7 @@ public sealed class JumpHint : Behaviour
 
     private void OnPlayerJump()
     {
-        if (hint is null || !hint.ActiveSelf) return;
+        if (hint is null || !hint.IsSwitchedOn) return;
         hint.SetActive(false);
         Engine.Preferences.SetInt(SHOWN_PREF_KEY, 1);
     }

@@ -65,7 +65,7 @@ public sealed class LandingPopup : Behaviour
         float dt = Engine.Time.DeltaTime;
         for (int i = 0; i < amounts.Length; i++)
         {
-            if (!amounts[i].Owner.ActiveSelf) continue;
+            if (!amounts[i].Owner.IsSwitchedOn) continue;
             _age[i] += dt;
             if (_age[i] >= seconds) amounts[i].Owner.SetActive(false);
             else Place(i);

@@ -75,7 +75,7 @@ public partial class UIManager : Behaviour
         if (CoinManager.Instance is { } coins) _coinReadout.Show(coinText, coins.Coins);
 
         var daily = DailyRewardController.Instance;
-        if (daily is not null && !daily.disable && dailyRewardBtn is not null && dailyRewardBtn.ActiveInHierarchy)
+        if (daily is not null && !daily.disable && dailyRewardBtn is not null && dailyRewardBtn.IsActive)
         {
             var texts = LocalizationManager.Instance.GetLanueTextKey();
             if (daily.CanRewardNow())
@@ -90,7 +90,7 @@ public partial class UIManager : Behaviour
             }
         }
 
-        if (settingsUI is not null && settingsUI.ActiveSelf) RefreshSwitchFaces();
+        if (settingsUI is not null && settingsUI.IsSwitchedOn) RefreshSwitchFaces();
     }
 
     private void RefreshSwitchFaces()

@@ -9,6 +9,7 @@ public class DesktopControlsTests
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
+    [InlineData(Key.KeypadEnter)]
     [InlineData(Key.Up)]
     public void A_tap_key_presses_play_jumps_in_the_run_and_restarts_only_once_the_game_over_screen_shows(Key key)
     {

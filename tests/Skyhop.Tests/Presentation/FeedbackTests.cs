@@ -19,16 +19,16 @@ public class FeedbackTests
         var slider = GameScene.StartRun(h);
         GameScene.Freeze(slider);
         GameScene.HoldPlayerAbove(slider, GameScene.Axis(slider) * offset, 0.4f);
-        Assert.True(h.StepUntil(() => popups.amounts.Any(a => a.Owner.ActiveSelf), 2));
+        Assert.True(h.StepUntil(() => popups.amounts.Any(a => a.Owner.IsSwitchedOn), 2));
 
-        var popup = popups.amounts.Single(a => a.Owner.ActiveSelf);
+        var popup = popups.amounts.Single(a => a.Owner.IsSwitchedOn);
         Assert.Equal(shown, popup.Value);
-        Assert.Equal(perfect, popup.Transform.GetChild(0).Owner.ActiveSelf);
+        Assert.Equal(perfect, popup.Transform.GetChild(0).Owner.IsSwitchedOn);
         var start = popup.Transform.LocalPosition.Y;
         h.StepSeconds(0.4);
         Assert.True(popup.Transform.LocalPosition.Y < start - 50f); // rises (screen Y is down)
         h.StepSeconds(0.5);
-        Assert.False(popup.Owner.ActiveSelf);
+        Assert.False(popup.Owner.IsSwitchedOn);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class FeedbackTests
         var heading = h.Get<GameOverHeading>().heading!;
         h.Ui().StartGame();
         h.Step();
-        Assert.False(heading.ActiveSelf);
+        Assert.False(heading.IsSwitchedOn);
         Hub.GameOver();
         Assert.True(Shown(heading));
         Assert.Equal("GAME OVER", heading.GetComponent<Text>()!.Value);

@@ -36,7 +36,7 @@ public class MenuLayoutTests
         var size = h.Engine.ScreenSize;
         var buttons = h.Engine.FindComponents<Button>()
             .Where(b => under is null || IsUnder(b.Owner, under))
-            .Select(b => (b.Name, Rect: b.Owner.GetComponent<RectTransform>()!.ScreenRect))
+            .Select(b => (b.Name, Rect: b.Owner.GetComponent<UiRect>()!.ScreenRect))
             .ToList();
         Assert.NotEmpty(buttons);
         foreach (var (name, r) in buttons)

@@ -29,14 +29,14 @@ internal static class MenuScene
     public static GameManager Hub => GameManager.Instance ?? throw new InvalidOperationException("no hub");
 
     /// <summary>Whether the object and all its parents are active.</summary>
-    public static bool Shown(SceneObject? o) => o is not null && o.ActiveInHierarchy;
+    public static bool Shown(SceneObject? o) => o is not null && o.IsActive;
 
     /// <summary>A click as the player makes it: pointer down and up on the middle of the widget.</summary>
     public static void Click(this EngineHarness h, SceneObject? widget)
     {
         Assert.NotNull(widget);
         Assert.True(Shown(widget), $"'{widget!.Name}' is not shown");
-        h.Tap(widget.GetComponent<RectTransform>()!.ScreenRect.Center);
+        h.Tap(widget.GetComponent<UiRect>()!.ScreenRect.Center);
     }
 
     /// <summary>Ends the run through the hub and steps past the game-over screen's delay.</summary>

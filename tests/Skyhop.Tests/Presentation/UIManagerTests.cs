@@ -128,7 +128,7 @@ public class UIManagerTests
         Assert.True(Shown(ui.rewardUI) && screen.isRewarding);
         Assert.False(daily.CanRewardNow()); // the next claim waits
 
-        Assert.True(h.StepUntil(() => screen.congratsText!.ActiveSelf, 8));
+        Assert.True(h.StepUntil(() => screen.congratsText!.IsSwitchedOn, 8));
         Assert.Equal(before + granted, CoinManager.Instance.Coins);
         Assert.True(h.StepUntil(() => !screen.isRewarding, 4));
         h.Click(ui.rewardUI.Transform.Find("CloseButton")!.Owner);
@@ -147,20 +147,20 @@ public class UIManagerTests
         ui.soundOnBtn!.SetActive(true);
         ui.soundOffBtn!.SetActive(true);
         h.Step(2);
-        Assert.True(ui.soundOnBtn.ActiveSelf && ui.soundOffBtn.ActiveSelf); // not refreshed while closed
+        Assert.True(ui.soundOnBtn.IsSwitchedOn && ui.soundOffBtn.IsSwitchedOn); // not refreshed while closed
 
         h.Click(ui.menuButtons!.Transform.Find("SettingsButton")!.Owner);
         Assert.True(Shown(ui.settingsUI));
-        Assert.False(ui.soundOnBtn.ActiveSelf);
-        Assert.True(ui.soundOffBtn.ActiveSelf);
-        Assert.True(ui.musicOnBtn!.ActiveSelf && !ui.musicOffBtn!.ActiveSelf);
+        Assert.False(ui.soundOnBtn.IsSwitchedOn);
+        Assert.True(ui.soundOffBtn.IsSwitchedOn);
+        Assert.True(ui.musicOnBtn!.IsSwitchedOn && !ui.musicOffBtn!.IsSwitchedOn);
 
         h.Click(ui.soundOffBtn);
         h.Click(ui.musicOnBtn);
         Assert.False(SoundManager.Instance.IsMuted());
         Assert.True(SoundManager.Instance.IsMusicOff());
-        Assert.True(ui.soundOnBtn.ActiveSelf && !ui.soundOffBtn.ActiveSelf);
-        Assert.True(ui.musicOffBtn.ActiveSelf && !ui.musicOnBtn.ActiveSelf);
+        Assert.True(ui.soundOnBtn.IsSwitchedOn && !ui.soundOffBtn.IsSwitchedOn);
+        Assert.True(ui.musicOffBtn.IsSwitchedOn && !ui.musicOnBtn.IsSwitchedOn);
         Assert.Equal(0, h.Engine.Preferences.GetInt("MutePreference", -1));
         Assert.Equal(0, h.Engine.Preferences.GetInt("MusicPreference", -1));
     }
@@ -202,8 +202,8 @@ public class UIManagerTests
         h.Click(ui.menuButtons!.Transform.Find("TwitterButton")!.Owner);
         h.Click(ui.menuButtons.Transform.Find("FacebookButton")!.Owner);
         h.Click(ui.menuButtons.Transform.Find("RateButton")!.Owner); // the desktop has no store
-        Assert.Equal(2, h.Engine.Platform.OpenedUrls.Count);
-        Assert.StartsWith("https://twitter.com/", h.Engine.Platform.OpenedUrls[0]);
-        Assert.StartsWith("https://facebook.com/", h.Engine.Platform.OpenedUrls[1]);
+        Assert.Equal(2, h.Engine.Host.OpenedUrls.Count);
+        Assert.StartsWith("https://twitter.com/", h.Engine.Host.OpenedUrls[0]);
+        Assert.StartsWith("https://facebook.com/", h.Engine.Host.OpenedUrls[1]);
     }
 }

@@ -10,6 +10,7 @@ internal static class RaylibKeys
     {
         (Key.Space, KeyboardKey.Space),
         (Key.Enter, KeyboardKey.Enter),
+        (Key.KeypadEnter, KeyboardKey.KpEnter),
         (Key.Escape, KeyboardKey.Escape),
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
