@@ -67,8 +67,12 @@ public sealed class DesktopControls : Behaviour
 
     private bool PanelOpen() => IsOpen(ui!.rewardUI) || IsOpen(ui.settingsUI) || IsOpen(ui.characterSelectionUI) || PlatformScreenOpen();
 
-    // The platform's screens over the game close on Esc themselves; the game leaves the keys to them.
-    private bool PlatformScreenOpen() => Engine.FindComponent<Platform.Social.GameServicesOverlay>() is not null;
+    // Screens over the game (an ad, the ad's loading veil, the game-services screens) take the keys
+    // themselves (Esc closes them when they allow it); the game leaves the keys to them.
+    private bool PlatformScreenOpen() =>
+        Engine.FindComponent<Platform.Ads.AdScreen>() is not null
+        || Engine.FindComponent<Ad.Tool.AdCanvas>() is not null
+        || Engine.FindComponent<Platform.Social.GameServicesOverlay>() is not null;
 
     private static bool IsOpen(SceneObject? panel) => panel is not null && panel.IsActive;
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Testing;
 using Engine.UI;
 using Skyhop.Content;
+using Platform.Ads;
 using Tovak;
 
 namespace Skyhop.Tests.Presentation;
@@ -12,10 +13,14 @@ internal static class MenuScene
 {
     public static readonly DateTime Now = new(2026, 3, 14, 9, 30, 0, DateTimeKind.Local);
 
-    public static EngineHarness Load(string language = "en", Vector2? screen = null, Action<EngineHarness>? beforeLoad = null)
+    /// <summary>
+    /// Loads the main scene. With <paramref name="ads"/> the shipped identifier file is read and the
+    /// desktop ad network answers loads at once; without, the game runs without an ads backend.
+    /// </summary>
+    public static EngineHarness Load(string language = "en", Vector2? screen = null, bool ads = false)
     {
-        var h = new EngineHarness(language: language, screenSize: screen);
-        beforeLoad?.Invoke(h);
+        var h = new EngineHarness(language: language, screenSize: screen, shippedDataFolder: ads ? Social.ShippedData.Folder : null);
+        if (ads) AdNetwork.Of(h.Engine).Settings = new AdsSimulationSettings { LoadDelaySeconds = 0, CloseButtonSeconds = 3, RewardedSeconds = 5 };
         MainScene.Register(h.Engine);
         h.Engine.Scenes.LoadNow(MainScene.Name);
         // The daily reward reads a fixed clock, so countdowns are exact.

@@ -1,0 +1,78 @@
+using Ad.Tool;
+using Platform.Ads;
+using Tovak;
+using static Skyhop.Tests.Presentation.MenuScene;
+
+namespace Skyhop.Tests.Presentation;
+
+public class ScreenAdsTests
+{
+    [Fact]
+    public void Every_game_over_screen_asks_for_the_interstitial()
+    {
+        using var h = Load(ads: true);
+        var network = AdNetwork.Of(h.Engine);
+        h.Ui().StartGame();
+        EndRunAndWaitForScreen(h);
+        Assert.True(h.StepUntil(() => h.FindComponent<AdScreen>() is not null, 1));
+        Assert.Equal(1, network.Shown(AdFormat.Interstitial));
+        Assert.Contains("插页广告", h.LogTexts);
+    }
+
+    [Theory]
+    [InlineData(AdState.AdEnter, 0, true)]
+    [InlineData(AdState.AdSucceed, 100, true)]
+    [InlineData(AdState.AdDefeated, 0, true)]
+    [InlineData(AdState.AdExit, 0, true)]
+    [InlineData(AdState.AdPlaying, 0, false)]
+    [InlineData(AdState.NoNetwork, 0, false)]
+    [InlineData(AdState.Null, 0, false)]
+    public void Each_rewarded_state_resumes_the_music_or_pays_through_the_reward_screen(AdState state, int coins, bool resumes)
+    {
+        using var h = Load();
+        var ui = h.Ui();
+        var sound = SoundManager.Instance!;
+        ui.StartGame();
+        sound.PauseMusic();
+        ui.OnRewardedAdState(state);
+        Assert.Equal(resumes ? SoundManager.PlayingState.Playing : SoundManager.PlayingState.Paused, sound.MusicState);
+        Assert.Equal(coins > 0, Shown(ui.rewardUI));
+        if (coins > 0)
+        {
+            var screen = ui.rewardUI!.GetComponent<RewardUIController>()!;
+            Assert.True(h.StepUntil(() => screen.congratsText!.IsSwitchedOn, 10));
+            Assert.Equal(coins, CoinManager.Instance!.Coins);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 100)]
+    [InlineData(false, 0)]
+    public void A_rewarded_ad_watched_to_the_end_pays_a_hundred_and_one_skipped_nothing(bool watchToEnd, int coins)
+    {
+        using var h = Load(ads: true);
+        AdNetwork.Of(h.Engine).PlaysItselfOut = false; // the test closes the ads, as a player would
+        var ui = h.Ui();
+        ui.StartGame();
+        EndRunAndWaitForScreen(h);
+        Assert.True(h.StepUntil(() => h.FindComponent<AdScreen>() is { CanClose: true }, 5));
+        h.Click(h.FindComponent<AdScreen>()!.CloseButton!.Owner); // the interstitial
+        Assert.True(h.StepUntil(() => h.FindComponent<AdScreen>() is null, 1));
+        var before = CoinManager.Instance!.Coins;
+
+        h.Click(ui.watchRewardedAdBtn);
+        Assert.True(h.StepUntil(() => h.FindComponent<AdScreen>() is { Kind: AdScreenKind.Rewarded }, 2));
+        var ad = h.FindComponent<AdScreen>()!;
+        if (watchToEnd) Assert.True(h.StepUntil(() => ad.RewardEarned, 7));
+        else h.StepSeconds(1);
+        h.Click(ad.CloseButton!.Owner);
+        Assert.True(h.StepUntil(() => h.FindComponent<AdScreen>() is null, 1));
+        h.Step(2);
+        Assert.Equal(watchToEnd, Shown(ui.rewardUI));
+        var screen = ui.rewardUI!.GetComponent<RewardUIController>()!;
+        if (watchToEnd) Assert.True(h.StepUntil(() => screen.congratsText!.IsSwitchedOn, 10));
+        else h.StepSeconds(5);
+        Assert.Equal(before + coins, CoinManager.Instance.Coins);
+        Assert.Equal(SoundManager.PlayingState.Stopped, SoundManager.Instance!.MusicState); // stopped at the game over, never resumed into play
+    }
+}
