@@ -8,10 +8,12 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RowLayout : Behaviour
 {
+    /// <summary>The gap between two shown children, in reference pixels.</summary>
     public float Spacing { get; set; } = 20f;
 
     protected internal override void OnLateUpdate() => Arrange();
 
+    /// <summary>Places the shown children now (done every late update).</summary>
     public void Arrange()
     {
         var children = Transform.Children;

@@ -27,7 +27,7 @@ public class StartWithoutAdsTests
             Assert.Equal(GameState.Prepare, Hub.GameState);
             Assert.Single(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("ad identifier file", StringComparison.Ordinal));
 
-            h.Tap();
+            h.PressKey(Engine.Input.Key.Space); // presses the start screen's play button
             Assert.Equal(GameState.Playing, Hub.GameState);
             h.Step(2);
             Assert.NotNull(CurrentSlider());

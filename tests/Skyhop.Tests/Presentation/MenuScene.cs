@@ -15,17 +15,19 @@ internal static class MenuScene
 
     /// <summary>
     /// Loads the main scene. With <paramref name="ads"/> the shipped identifier file is read and the
-    /// desktop ad network answers loads at once; without, the game runs without an ads backend.
+    /// desktop ad network answers loads at once; without, the game runs with its ads layer switched off.
     /// </summary>
     public static EngineHarness Load(string language = "en", Vector2? screen = null, bool ads = false)
     {
         var h = new EngineHarness(language: language, screenSize: screen, shippedDataFolder: ads ? Social.ShippedData.Folder : null);
-        if (ads) AdNetwork.Of(h.Engine).Settings = new AdsSimulationSettings { LoadDelaySeconds = 0, CloseButtonSeconds = 3, RewardedSeconds = 5 };
+        var network = AdNetwork.Of(h.Engine);
+        if (ads) network.Settings = new AdsSimulationSettings { LoadDelaySeconds = 0, CloseButtonSeconds = 3, RewardedSeconds = 5 };
+        else network.IsSwitchedOff = true;
         MainScene.Register(h.Engine);
         h.Engine.Scenes.LoadNow(MainScene.Name);
         // The daily reward reads a fixed clock, so countdowns are exact.
         DailyRewardController.Instance!.LocalClock = () => Now;
-        h.Step();
+        Game.GameScene.StepUntilStartedUp(h);
         return h;
     }
 
