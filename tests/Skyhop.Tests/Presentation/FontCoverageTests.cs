@@ -36,9 +36,9 @@ public class FontCoverageTests
     [Fact]
     public void The_shipped_font_has_a_glyph_for_every_listed_character_and_ascii()
     {
-        var mapped = OpenTypeCharacterMap.Read(Path.Combine(Fonts, "SkyhopUI.otf"));
-        var wanted = ListedTexts().SelectMany(Codepoints).Concat(Enumerable.Range(33, 94)).Where(c => !char.IsWhiteSpace((char)c)).Distinct();
-        var missing = wanted.Where(c => !mapped.Contains(c)).Select(char.ConvertFromUtf32).ToList();
+        var wanted = ListedTexts().SelectMany(Codepoints).Concat(Enumerable.Range(33, 94)).Where(c => !char.IsWhiteSpace((char)c)).Distinct().ToArray();
+        var present = FontGlyphs.Present(Path.Combine(Fonts, "SkyhopUI.otf"), wanted);
+        var missing = wanted.Where(c => !present.Contains(c)).Select(char.ConvertFromUtf32).ToList();
         Assert.True(missing.Count == 0, "regenerate the font with tools/fonts/make-ui-font.sh; missing: " + string.Concat(missing));
     }
 
