@@ -110,7 +110,7 @@ public sealed class AdNetwork
     internal bool NextLoadFills()
     {
         var rate = Math.Clamp(Settings.FillRate, 0.0, 1.0);
-        if (double.IsNaN(_fillCredit)) _fillCredit = 1.0 - rate; // the first load fills unless the rate is 0
+        if (double.IsNaN(_fillCredit)) _fillCredit = rate > 0 ? 1.0 - rate : 0.0; // the first load fills unless the rate is 0
         _fillCredit += rate;
         if (_fillCredit < 1.0 - 1e-9) return false;
         _fillCredit -= 1.0;

@@ -30,6 +30,7 @@ internal sealed class AdsFixture : IDisposable
         H = new EngineHarness(shippedDataFolder: _folder);
         Network = AdNetwork.Of(H.Engine);
         Network.Settings = new AdsSimulationSettings { LoadDelaySeconds = loadDelay, CloseButtonSeconds = 3, RewardedSeconds = 5 };
+        Network.PlaysItselfOut = false; // the tests close the ads themselves
         if (registerOverlay) AdCanvasTemplate.Register(H.Engine);
     }
 
@@ -42,6 +43,18 @@ internal sealed class AdsFixture : IDisposable
     public static AdManager Facade => AdManager.Instance;
 
     public int Finished { get; private set; }
+
+    public bool Online
+    {
+        set => H.Engine.Host.NetworkReachableOverride = value;
+    }
+
+    /// <summary>The full-window ad once it is up (within a few frames), or a failure.</summary>
+    public AdScreen Screen()
+    {
+        Assert.True(H.StepUntil(() => Network.Screen is not null, 0.5), "no ad came on screen");
+        return Network.Screen!;
+    }
 
     /// <summary>Initializes the facade and steps until its continuation ran (and the loads it started answered).</summary>
     public void Init(int index = 0, bool isTest = false)
