@@ -84,11 +84,16 @@ public sealed class AdNetwork
 
     public RewardedAd CreateRewarded(string unitId) => new(this, unitId);
 
-    /// <summary>Loads a rewarded interstitial; the completion gets the ad, or null and the error text.</summary>
-    public void LoadRewardedInterstitial(string unitId, AdRequest request, Action<RewardedInterstitialAd?, string?> completion)
+    /// <summary>
+    /// Loads a rewarded interstitial; the completion gets the ad, or null and the error text. The
+    /// object returned is the one being loaded: not to be shown before the completion hands it
+    /// over, but destroying it cancels the load (no completion comes).
+    /// </summary>
+    public RewardedInterstitialAd LoadRewardedInterstitial(string unitId, AdRequest request, Action<RewardedInterstitialAd?, string?> completion)
     {
         var ad = new RewardedInterstitialAd(this, unitId);
         ad.Load(request, completion);
+        return ad;
     }
 
     internal AdReward Reward => new(Settings.RewardType, Settings.RewardAmount);

@@ -12,6 +12,9 @@ public sealed class GoogleRewardedInterstitial : GoogleAdBase, IGoogleAd
 {
     private RewardedInterstitialAd? rewardedInterstitial;
 
+    /// <summary>Loads asked for and not answered yet; a release cancels them.</summary>
+    private readonly List<RewardedInterstitialAd> _loading = new();
+
     public GoogleRewardedInterstitial(string key, bool isTest) : base(key, isTest, AdType.RewardedInterstitial) { }
 
     internal RewardedInterstitialAd? Ad => rewardedInterstitial;
@@ -21,7 +24,13 @@ public sealed class GoogleRewardedInterstitial : GoogleAdBase, IGoogleAd
         if (released) return;
         var id = LookUpId("RewardedInterstitial广告位:{0}为空", "谷歌插页激励广告初始化成功：");
         if (id is null) return;
-        Network.LoadRewardedInterstitial(id, CreateAdRequest(), AdLoadCallback);
+        RewardedInterstitialAd? pending = null;
+        pending = Network.LoadRewardedInterstitial(id, CreateAdRequest(), (ad, error) =>
+        {
+            _loading.Remove(pending!);
+            AdLoadCallback(ad, error);
+        });
+        _loading.Add(pending);
     }
 
     public void AdLoadCallback(RewardedInterstitialAd? ad, string? error)
@@ -140,6 +149,8 @@ public sealed class GoogleRewardedInterstitial : GoogleAdBase, IGoogleAd
 
     protected override void ReleaseAdObjects()
     {
+        foreach (var pending in _loading) pending.Destroy();
+        _loading.Clear();
         rewardedInterstitial?.Destroy();
         rewardedInterstitial = null;
     }

@@ -1,0 +1,86 @@
+using Ad.Tool;
+using Platform.Ads;
+using Skyhop.Content;
+using static Skyhop.Tests.Ads.AdsFixture;
+using static Skyhop.Tests.Game.GameScene;
+
+namespace Skyhop.Tests.Ads;
+
+/// <summary>The desktop network itself: ads that play themselves out, fill spread, and restarts of the real scene.</summary>
+public class AdNetworkTests
+{
+    [Fact]
+    public void When_ads_play_themselves_out_an_interstitial_closes_at_its_close_button_and_a_rewarded_ad_pays_then_closes()
+    {
+        using var f = new AdsFixture();
+        f.Network.PlaysItselfOut = true;
+        f.Init();
+        var (cb, states) = Recorder();
+        Facade.ShowAdInterstitial("i1", cb);
+        f.H.StepSeconds(2.9);
+        Assert.NotNull(f.Network.Screen);
+        f.H.StepSeconds(0.2);
+        Assert.Null(f.Network.Screen);
+        Assert.Equal([AdState.AdEnter, AdState.AdPlaying, AdState.AdSucceed], states);
+
+        var (rcb, rewarded) = Recorder();
+        Facade.ShowAdReward("r1", rcb);
+        f.H.StepSeconds(5.2);
+        Assert.Null(f.Network.Screen);
+        Assert.Equal([AdState.AdEnter, AdState.AdPlaying, AdState.AdSucceed], rewarded);
+        Assert.Equal(1, f.Network.Shown(AdFormat.Interstitial));
+        Assert.Equal(1, f.Network.Shown(AdFormat.Rewarded));
+    }
+
+    [Theory]
+    [InlineData(1.0, 10)]
+    [InlineData(0.5, 5)]
+    [InlineData(0.3, 3)]
+    [InlineData(0.0, 0)]
+    public void The_fill_rate_is_spread_evenly_over_the_loads(double rate, int filled)
+    {
+        using var f = new AdsFixture();
+        f.Settings.FillRate = rate;
+        var ads = Enumerable.Range(0, 10).Select(i => f.Network.CreateInterstitial("x")).ToList();
+        foreach (var ad in ads) ad.Load(AdRequest.Begin().Finish());
+        f.H.Step(2);
+        Assert.Equal(filled, ads.Count(a => a.IsLoaded));
+        Assert.Equal(10 - filled, f.Network.FailedLoads);
+    }
+
+    [Fact]
+    public void A_destroyed_ad_object_never_answers_its_load_and_leaves_the_network()
+    {
+        using var f = new AdsFixture(loadDelay: 0.5);
+        var ad = f.Network.CreateRewarded("x");
+        var heard = 0;
+        ad.Loaded += () => heard++;
+        ad.LoadFailed += _ => heard++;
+        ad.Load(AdRequest.Begin().Finish());
+        Assert.Equal(1, f.Network.LiveAdObjects);
+        ad.Destroy();
+        f.H.StepSeconds(1);
+        Assert.Equal(0, heard);
+        Assert.Equal(0, f.Network.LiveAdObjects);
+    }
+
+    [Fact]
+    public void Restarts_of_the_main_scene_start_each_run_at_once_and_keep_the_ad_objects_bounded()
+    {
+        using var h = Load();
+        var network = AdNetwork.Of(h.Engine);
+        var live = new List<int>();
+        for (int i = 0; i < 20; i++)
+        {
+            Hub.StartGame();
+            Hub.GameOver();
+            Hub.RestartGame(0f);
+            h.Step();
+            StepUntilStartedUp(h);
+            Assert.Equal(GameState.Playing, Hub.GameState);
+            live.Add(network.LiveAdObjects);
+        }
+        Assert.InRange(live.Max(), 0, 4);
+        Assert.Equal(0, h.Log.ExceptionCount);
+    }
+}
