@@ -48,7 +48,7 @@ public static class MenuWidgets
         var image = o.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = cornerRadius;
-        image.RaycastTarget = takesPresses;
+        image.TakesPresses = takesPresses;
         return image;
     }
 

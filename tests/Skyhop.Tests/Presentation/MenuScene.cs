@@ -3,6 +3,7 @@ using Engine;
 using Engine.Testing;
 using Engine.UI;
 using Skyhop.Content;
+using Microsoft.Extensions.Time.Testing;
 using Platform.Ads;
 using Tovak;
 
@@ -11,7 +12,7 @@ namespace Skyhop.Tests.Presentation;
 /// <summary>The main scene with its menu layer in a harness, and the moves the screen tests share.</summary>
 internal static class MenuScene
 {
-    public static readonly DateTime Now = new(2026, 3, 14, 9, 30, 0, DateTimeKind.Local);
+    private static readonly DateTimeOffset Start = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
 
     /// <summary>
     /// Loads the main scene. With <paramref name="ads"/> the shipped identifier file is read and the
@@ -19,14 +20,15 @@ internal static class MenuScene
     /// </summary>
     public static EngineHarness Load(string language = "en", Vector2? screen = null, bool ads = false)
     {
-        var h = new EngineHarness(language: language, screenSize: screen, shippedDataFolder: ads ? Social.ShippedData.Folder : null);
+        // A fixed clock, so daily-reward countdowns are exact.
+        var clock = new FakeTimeProvider(Start);
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        var h = new EngineHarness(language: language, screenSize: screen, shippedDataFolder: ads ? Social.ShippedData.Folder : null, clock: clock);
         var network = AdNetwork.Of(h.Engine);
         if (ads) network.Settings = new AdsSimulationSettings { LoadDelaySeconds = 0, CloseButtonSeconds = 3, RewardedSeconds = 5 };
         else network.IsSwitchedOff = true;
         MainScene.Register(h.Engine);
         h.Engine.Scenes.LoadNow(MainScene.Name);
-        // The daily reward reads a fixed clock, so countdowns are exact.
-        DailyRewardController.Instance!.LocalClock = () => Now;
         Game.GameScene.StepUntilStartedUp(h);
         return h;
     }
@@ -53,7 +55,10 @@ internal static class MenuScene
         h.StepSeconds(UIManager.GameOverScreenDelay + 0.05);
     }
 
-    /// <summary>Stores the next daily-reward time this far from the fixed clock.</summary>
-    public static void RewardDueIn(TimeSpan left) =>
-        Utilities.StoreTime("TOVAK_NEXT_DAILY_REWARD_TIME", Now + left);
+    /// <summary>Stores the next daily-reward time this far from now (the wait may be longer than the usual interval).</summary>
+    public static void RewardDueIn(TimeSpan left)
+    {
+        if (left > TimeSpan.FromHours(6)) DailyRewardController.Instance!.rewardIntervalHours = (int)Math.Ceiling(left.TotalHours);
+        Utilities.StoreTime("TOVAK_NEXT_DAILY_REWARD_TIME", Utilities.LocalNow() + left);
+    }
 }
