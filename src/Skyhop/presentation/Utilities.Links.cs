@@ -6,25 +6,19 @@ namespace Tovak;
 // Links: the store pages, the social pages and the support mail, opened through the host.
 public static partial class Utilities
 {
-    public static void RateApp()
-    {
-        var info = AppInfo.Instance;
-        if (!info.IsAlive()) return;
-        switch (Engine.Host.Kind)
-        {
-            case HostKind.Android: OpenUrl(info.PLAYSTORE_LINK); break;
-            case HostKind.IPhone: OpenUrl(info.APPSTORE_LINK); break;
-        }
-    }
+    public static void RateApp() => OpenInStore(info => info.PLAYSTORE_LINK, info => info.APPSTORE_LINK);
 
-    public static void ShowMoreGames()
+    public static void ShowMoreGames() => OpenInStore(info => info.PLAYSTORE_HOMEPAGE, info => info.APPSTORE_HOMEPAGE);
+
+    /// <summary>Opens the phone's own store page; the desktop has neither store, so nothing opens there.</summary>
+    private static void OpenInStore(Func<AppInfo, string> playStore, Func<AppInfo, string> appStore)
     {
         var info = AppInfo.Instance;
         if (!info.IsAlive()) return;
         switch (Engine.Host.Kind)
         {
-            case HostKind.Android: OpenUrl(info.PLAYSTORE_HOMEPAGE); break;
-            case HostKind.IPhone: OpenUrl(info.APPSTORE_HOMEPAGE); break;
+            case HostKind.Android: OpenUrl(playStore(info)); break;
+            case HostKind.IPhone: OpenUrl(appStore(info)); break;
         }
     }
 
