@@ -23,6 +23,9 @@ public abstract class Behaviour : Component
 
     internal HookMask Hooks { get; set; }
 
+    /// <summary>Place in the order behaviours were created, which is the order the per-frame loops run in.</summary>
+    internal long CreationOrder { get; set; }
+
     /// <summary>The engine the behaviour's object lives in.</summary>
     public GameEngine Engine => Owner.Engine;
 

@@ -54,9 +54,6 @@ public enum FrameStep
     /// <summary>A pending scene load replaced the scene.</summary>
     SceneLoad,
 
-    /// <summary>The per-frame hook lists dropped the behaviours destroyed this frame.</summary>
-    RegistryCompaction,
-
     /// <summary>Changed preferences were handed to the saver.</summary>
     PreferencesSave,
 

@@ -262,12 +262,10 @@ public sealed class GameEngine : IDisposable
         Backend.Draw(this);
         Journal.Record(FrameStep.Draw);
 
-        // 7. End of frame: end-of-frame routines, destructions, scene load, hook-list compaction,
-        // preferences, audio.
+        // 7. End of frame: end-of-frame routines, destructions, scene load, preferences, audio.
         Routines.ResumeEndOfFrame();
         ApplyDestructions();
         Scenes.ApplyPendingLoad();
-        Lifecycle.Compact();
         Preferences.InFrame = false;
         if (Preferences.IsDirty) Journal.Record(FrameStep.PreferencesSave);
         Preferences.SaveIfDirty();

@@ -6,23 +6,21 @@ namespace Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private static readonly Predicate<Behaviour> IsGone = b => b.IsDestroyed;
-
     private readonly GameEngine _engine;
     private readonly List<Behaviour> _pendingCreation = new();
     private readonly List<Behaviour> _startQueue = new();
-    private readonly List<Behaviour> _physicsStep = new();
-    private readonly List<Behaviour> _update = new();
-    private readonly List<Behaviour> _lateUpdate = new();
+    private readonly HookList _physicsStep = new();
+    private readonly HookList _update = new();
+    private readonly HookList _lateUpdate = new();
     private int _constructionDepth;
-    private bool _listsNeedCompaction;
+    private long _created;
 
     public Lifecycle(GameEngine engine) => _engine = engine;
 
     public bool IsConstructing => _constructionDepth > 0;
 
-    /// <summary>Number of behaviours that receive a per-frame update.</summary>
-    public int UpdateCount => _update.Count;
+    /// <summary>Enabled behaviours in the physics-step, update and late-update loops.</summary>
+    public (int PhysicsStep, int Update, int LateUpdate) LoopCounts => (_physicsStep.Count, _update.Count, _lateUpdate.Count);
 
     public void BeginConstruction() => _constructionDepth++;
 
@@ -55,6 +53,7 @@ internal sealed class Lifecycle
         b.LiveEnabled = want;
         if (want)
         {
+            JoinLoops(b);
             Call(b, static x => x.OnEnabled(), "enabled");
             if (!b.Started && !b.StartQueued && b.LiveEnabled)
             {
@@ -64,6 +63,7 @@ internal sealed class Lifecycle
         }
         else
         {
+            LeaveLoops(b);
             Call(b, static x => x.OnDisabled(), "disabled");
         }
     }
@@ -82,44 +82,11 @@ internal sealed class Lifecycle
         _startQueue.Clear();
     }
 
-    public void RunPhysicsStep()
-    {
-        var list = _physicsStep;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!b.LiveEnabled || !b.Started) continue;
-            _engine.Journal.Record(FrameStep.PhysicsStep, b);
-            try { b.OnPhysicsStep(); }
-            catch (Exception e) { _engine.Log.Exception(e, $"physics step of {b}"); }
-        }
-    }
+    public void RunPhysicsStep() => _physicsStep.Run(_engine, FrameStep.PhysicsStep, static b => b.OnPhysicsStep(), "physics step");
 
-    public void RunUpdate()
-    {
-        var list = _update;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!b.LiveEnabled || !b.Started) continue;
-            _engine.Journal.Record(FrameStep.Update, b);
-            try { b.OnUpdate(); }
-            catch (Exception e) { _engine.Log.Exception(e, $"update of {b}"); }
-        }
-    }
+    public void RunUpdate() => _update.Run(_engine, FrameStep.Update, static b => b.OnUpdate(), "update");
 
-    public void RunLateUpdate()
-    {
-        var list = _lateUpdate;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!b.LiveEnabled || !b.Started) continue;
-            _engine.Journal.Record(FrameStep.LateUpdate, b);
-            try { b.OnLateUpdate(); }
-            catch (Exception e) { _engine.Log.Exception(e, $"late update of {b}"); }
-        }
-    }
+    public void RunLateUpdate() => _lateUpdate.Run(_engine, FrameStep.LateUpdate, static b => b.OnLateUpdate(), "late update");
 
     /// <summary>Disables and destroys one behaviour: disabled (if it was enabled), then destroyed (if it was created).</summary>
     public void DisableForDestroy(Behaviour b)
@@ -127,6 +94,7 @@ internal sealed class Lifecycle
         if (b.LiveEnabled)
         {
             b.LiveEnabled = false;
+            LeaveLoops(b);
             Call(b, static x => x.OnDisabled(), "disabled");
         }
         b.StopAllRoutines();
@@ -137,18 +105,9 @@ internal sealed class Lifecycle
         if (b.Created) Call(b, static x => x.OnDestroyed(), "destroyed");
         b.IsDestroyed = true;
         b.StopAllRoutines(); // anything the destroyed hook started ends with it
-        _listsNeedCompaction = true;
-    }
-
-    /// <summary>Drops destroyed behaviours from the hook lists (end of frame).</summary>
-    public void Compact()
-    {
-        if (!_listsNeedCompaction) return;
-        _listsNeedCompaction = false;
-        _engine.Journal.Record(FrameStep.RegistryCompaction);
-        _physicsStep.RemoveAll(IsGone);
-        _update.RemoveAll(IsGone);
-        _lateUpdate.RemoveAll(IsGone);
+        // In case its destroyed hook switched it on again.
+        b.LiveEnabled = false;
+        LeaveLoops(b);
     }
 
     public void Call(Behaviour b, Action<Behaviour> hook, string hookName)
@@ -179,10 +138,22 @@ internal sealed class Lifecycle
     {
         if (b.Created || b.IsDestroyed || !b.Owner.IsActive) return;
         b.Created = true;
+        b.CreationOrder = ++_created;
+        Call(b, static x => x.OnCreated(), "created");
+        RefreshEnabled(b);
+    }
+
+    private void JoinLoops(Behaviour b)
+    {
         if ((b.Hooks & HookMask.PhysicsStep) != 0) _physicsStep.Add(b);
         if ((b.Hooks & HookMask.Update) != 0) _update.Add(b);
         if ((b.Hooks & HookMask.LateUpdate) != 0) _lateUpdate.Add(b);
-        Call(b, static x => x.OnCreated(), "created");
-        RefreshEnabled(b);
+    }
+
+    private void LeaveLoops(Behaviour b)
+    {
+        if ((b.Hooks & HookMask.PhysicsStep) != 0) _physicsStep.Remove(b);
+        if ((b.Hooks & HookMask.Update) != 0) _update.Remove(b);
+        if ((b.Hooks & HookMask.LateUpdate) != 0) _lateUpdate.Remove(b);
     }
 }

@@ -105,7 +105,7 @@ public class FrameOrderTests
             FrameStep.RoutineNextFrame, FrameStep.RoutineGameTime, FrameStep.RoutineRealTime, FrameStep.RoutineUntil, FrameStep.RoutineAwaited,
             FrameStep.PostedAction,
             FrameStep.LateUpdate, FrameStep.Draw,
-            FrameStep.EndOfFrameRoutine, FrameStep.Destruction, FrameStep.SceneLoad, FrameStep.RegistryCompaction,
+            FrameStep.EndOfFrameRoutine, FrameStep.Destruction, FrameStep.SceneLoad,
             FrameStep.PreferencesSave, FrameStep.AudioUpdate,
         ], h.Engine.Journal.StepsOf(Frame));
     }
