@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -54,6 +55,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Stopwatch ticks spent inside Jitter's own world step so far: cost figures take it out to show what is ours.</summary>
+    public long JitterStepTicks { get; private set; }
+
     /// <summary>Fills <paramref name="into"/> (cleared first) with the world-space box of every collider in the world.</summary>
     public void CollectDebugBoxes(List<PhysicsDebugBox> into)
     {
@@ -74,7 +78,9 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         Sync();
+        var started = Stopwatch.GetTimestamp();
         _world.Step(dt, false);
+        JitterStepTicks += Stopwatch.GetTimestamp() - started;
         CopyPosesToTransforms();
         _engine.Journal.Record(FrameStep.WorldStep);
         FindTriggerOverlaps();

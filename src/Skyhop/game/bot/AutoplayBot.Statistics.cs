@@ -8,7 +8,7 @@ namespace Skyhop.Game.Bot;
 public sealed partial class AutoplayBot
 {
     /// <summary>Heights at which frame times are kept (each bucket spans ten blocks).</summary>
-    public static readonly int[] MeasuredHeights = [0, 10, 50, 100, 200, 300, 400, 500, 1000];
+    public static readonly int[] MeasuredHeights = [0, 10, 50, 100, 200, 300, 400, 500, 1000, 2000];
 
     /// <summary>Seconds into a run before its frame times count.</summary>
     public const float MeasureAfterRunStart = 2f;
@@ -18,6 +18,7 @@ public sealed partial class AutoplayBot
 
     private bool _runScoreRecorded = true;
     private long _lastFrameTimestamp;
+    private long _lastJitterTicks;
     private double _runStartedAt;
 
     public GameplayStats Stats { get; } = new();
@@ -92,6 +93,7 @@ public sealed partial class AutoplayBot
     {
         if (!keepFrameTimes) return;
         var now = Stopwatch.GetTimestamp();
+        var jitter = Engine.Physics.JitterStepTicks;
         // The first seconds of a run are left out: stacking a ready-made tower and settling it are one-off frames.
         if (_lastFrameTimestamp != 0 && GameManager.Instance is { GameState: GameState.Playing } && Engine.Time.Time - _runStartedAt >= MeasureAfterRunStart)
         {
@@ -100,11 +102,19 @@ public sealed partial class AutoplayBot
             {
                 if (height < h || height >= h + 10) continue;
                 if (!Stats.frameNsByTowerHeight.TryGetValue(h, out var frames))
+                {
                     Stats.frameNsByTowerHeight[h] = frames = new();
-                frames.Record((long)(Stopwatch.GetElapsedTime(_lastFrameTimestamp, now).TotalSeconds * 1e9));
+                    Stats.ownNsByTowerHeight[h] = new();
+                }
+                var frameTicks = now - _lastFrameTimestamp;
+                frames.Record(TicksToNanoseconds(frameTicks));
+                Stats.ownNsByTowerHeight[h].Record(TicksToNanoseconds(frameTicks - (jitter - _lastJitterTicks)));
                 break;
             }
         }
         _lastFrameTimestamp = now;
+        _lastJitterTicks = jitter;
     }
+
+    private static long TicksToNanoseconds(long ticks) => (long)(ticks * (1e9 / Stopwatch.Frequency));
 }

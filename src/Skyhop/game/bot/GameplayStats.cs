@@ -34,6 +34,9 @@ public sealed class GameplayStats
     /// <summary>Frame times (nanoseconds) by the tower's height, for the per-height cost figures; kept only when asked.</summary>
     public readonly SortedDictionary<int, ValueHistogram> frameNsByTowerHeight = new();
 
+    /// <summary>The same frames less the time inside Jitter's world step: the cost of our own code.</summary>
+    public readonly SortedDictionary<int, ValueHistogram> ownNsByTowerHeight = new();
+
     public int Deaths => deathsTipped + deathsFloor + deathsSlider;
 
     public void RecordScore(int score)
@@ -69,10 +72,14 @@ public sealed class GameplayStats
                 ["meanMs"] = Milliseconds(frames.Mean),
                 ["medianMs"] = Milliseconds(frames.Median),
                 ["p99Ms"] = Milliseconds(frames.Quantile(0.99)),
+                ["ownMeanUs"] = Microseconds(ownNsByTowerHeight[height].Mean),
+                ["ownMedianUs"] = Microseconds(ownNsByTowerHeight[height].Median),
             };
         }
         json["frameMsByTowerHeight"] = heights;
     }
 
     private static double Milliseconds(double nanoseconds) => Math.Round(nanoseconds / 1e6, 4);
+
+    private static double Microseconds(double nanoseconds) => Math.Round(nanoseconds / 1e3, 2);
 }
