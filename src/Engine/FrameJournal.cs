@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -30,9 +32,11 @@ public sealed class FrameJournal
 
     public void Clear() => _entries.Clear();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Record(FrameStep step, object? subject = null)
     {
-        if (!Enabled) return;
-        _entries.Add(new FrameJournalEntry(_time.FrameCount, step, subject));
+        if (Enabled) Add(step, subject);
     }
+
+    private void Add(FrameStep step, object? subject) => _entries.Add(new FrameJournalEntry(_time.FrameCount, step, subject));
 }
