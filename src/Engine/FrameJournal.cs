@@ -16,6 +16,7 @@ public sealed class FrameJournal
     /// <summary>Whether steps are recorded.</summary>
     public bool Enabled { get; set; }
 
+    /// <summary>Every recorded step, oldest first.</summary>
     public IReadOnlyList<FrameJournalEntry> Entries => _entries;
 
     /// <summary>The step running now (the latest recorded), or null.</summary>
@@ -30,6 +31,7 @@ public sealed class FrameJournal
         return steps;
     }
 
+    /// <summary>Forgets the recorded steps.</summary>
     public void Clear() => _entries.Clear();
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -7,13 +7,18 @@ namespace Engine.Host;
 /// </summary>
 public sealed class ShiftedClock(TimeProvider inner, TimeSpan offset) : TimeProvider
 {
+    /// <summary>How far the wall time is moved from the inner clock's.</summary>
     public TimeSpan Offset { get; set; } = offset;
 
+    /// <summary>The inner clock's time plus <see cref="Offset"/>.</summary>
     public override DateTimeOffset GetUtcNow() => inner.GetUtcNow() + Offset;
 
+    /// <inheritdoc/>
     public override TimeZoneInfo LocalTimeZone => inner.LocalTimeZone;
 
+    /// <inheritdoc/>
     public override long GetTimestamp() => inner.GetTimestamp();
 
+    /// <inheritdoc/>
     public override long TimestampFrequency => inner.TimestampFrequency;
 }

@@ -11,6 +11,7 @@ public sealed class RowLayout : Behaviour
     /// <summary>The gap between two shown children, in reference pixels.</summary>
     public float Spacing { get; set; } = 20f;
 
+    /// <inheritdoc/>
     protected internal override void OnLateUpdate() => Arrange();
 
     /// <summary>Places the shown children now (done every late update).</summary>
