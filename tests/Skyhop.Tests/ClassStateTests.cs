@@ -30,4 +30,19 @@ public class ClassStateTests
         }
         Assert.Empty(offenders);
     }
+
+    private static readonly Type[] ClassWideHolders = [typeof(Engine.ClassValue<>), typeof(Engine.HandlerList<>), typeof(Engine.SceneSingleton<>)];
+
+    /// <summary>A holder registers its reset for the whole process: one per instance would pile up with every object made.</summary>
+    [Fact]
+    public void Class_wide_holders_are_only_ever_static()
+    {
+        var assemblies = new[] { typeof(GameManager).Assembly, typeof(Platform.Social.LocalGameServices).Assembly };
+        var offenders =
+            from type in assemblies.SelectMany(a => a.GetTypes())
+            from field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+            where field.FieldType.IsGenericType && ClassWideHolders.Contains(field.FieldType.GetGenericTypeDefinition())
+            select $"{type.FullName}.{field.Name}";
+        Assert.Empty(offenders);
+    }
 }
