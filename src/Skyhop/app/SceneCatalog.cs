@@ -10,6 +10,7 @@ public static class SceneCatalog
     {
         ProgressionDemoScene.Register(engine);
         CharacterLineupScene.Register(engine);
+        AdsShowcaseScene.Register(engine);
         Skyhop.Content.MainScene.Register(engine);
     }
 }

@@ -84,3 +84,24 @@ public class AdNetworkTests
         Assert.Equal(0, h.Log.ExceptionCount);
     }
 }
+
+public class BotWithAdsTests
+{
+    [Fact]
+    public void The_bot_lets_the_interstitial_after_a_run_play_itself_out_and_then_restarts()
+    {
+        using var h = Skyhop.Tests.Presentation.MenuScene.Load(ads: true);
+        var network = AdNetwork.Of(h.Engine);
+        network.PlaysItselfOut = true;
+        var bot = Skyhop.Game.Bot.AutoplayBot.Attach(h.Engine, skill: 0.3f);
+        Assert.True(h.StepUntil(() => network.Screen is not null, 60), "no interstitial after a run");
+        var shownAt = h.Time.Time;
+        var hub = GameManager.Instance!;
+        Assert.Equal(GameState.GameOver, hub.GameState);
+        Assert.True(h.StepUntil(() => network.Screen is null, 5));
+        Assert.InRange(h.Time.Time - shownAt, 2.9, 3.2); // it stayed its configured time
+        Assert.True(h.StepUntil(() => GameManager.Instance is { GameState: GameState.Playing } g && g != hub, 2), "the bot did not restart after the ad");
+        Assert.Equal(1, network.Shown(AdFormat.Interstitial));
+        Assert.Equal(0, h.Log.ExceptionCount);
+    }
+}

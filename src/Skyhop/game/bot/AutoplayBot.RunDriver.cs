@@ -23,7 +23,9 @@ public sealed partial class AutoplayBot
         }
         var inState = Engine.Time.Time - _stateSince;
         if (hub.GameState == GameState.Prepare && inState >= startDelay) StartRun(hub);
-        else if (hub.GameState == GameState.GameOver && inState >= restartDelay && !Engine.Scenes.IsLoadPending)
+        // A full-window ad after the run plays itself out before the bot restarts.
+        else if (hub.GameState == GameState.GameOver && inState >= restartDelay && !Engine.Scenes.IsLoadPending
+                 && Platform.Ads.AdNetwork.Of(Engine).Screen is null)
         {
             RecordRunScore();
             hub.RestartGame(0.2f);
