@@ -14,6 +14,7 @@ public sealed class CommandLineOptions
     public bool Headless { get; private set; }
     public long? Frames { get; private set; }
     public double? Seconds { get; private set; }
+    public int? Runs { get; private set; }
     public bool Bot { get; private set; }
     public float BotSkill { get; private set; } = 1f;
     public int Tower { get; private set; }
@@ -41,6 +42,11 @@ public sealed class CommandLineOptions
         new("--frames", "N", "stop after N frames (N >= 1)", (o, v) => o.Frames = v.WholeNumber(1, long.MaxValue)),
         new("--seconds", "S", "stop after S seconds of game time (S > 0)", (o, v) => o.Seconds = v.Number("a positive number of seconds", s => s > 0)),
         new("--bot", null, "let the autoplay bot play", (o, _) => o.Bot = true),
+        new("--runs", "N", "stop after the bot's Nth finished run (soaks)", (o, v) =>
+        {
+            o.Runs = (int)v.WholeNumber(1, int.MaxValue);
+            o.Bot = true;
+        }),
         new("--bot-skill", "S", "bot precision from 0 to 1 (1 = perfect, the default)", (o, v) =>
         {
             o.BotSkill = (float)v.Number("a number from 0 to 1", s => s is >= 0 and <= 1);

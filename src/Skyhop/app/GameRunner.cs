@@ -62,6 +62,8 @@ public sealed class GameRunner
             return FolderInUseExitCode;
         }
         using var _ = engine;
+        // The game reads none of the log lines kept in memory (tests do); a short tail is enough.
+        engine.Log.CaptureLimit = 1000;
         LocalGameServices.Of(engine).SignInSucceeds = GameIdentity.SignInAllowed();
         SetUpAds(engine);
         SceneCatalog.RegisterAll(engine);
@@ -79,7 +81,7 @@ public sealed class GameRunner
         if (engine.Clock is ShiftedClock shifted)
             engine.Log.Warning($"the clock is moved by {shifted.Offset:c} ({GameIdentity.ClockOffsetVariable}): now {engine.Clock.GetLocalNow():yyyy-MM-dd HH:mm:ss}");
         engine.Scenes.LoadNow(_options.Scene);
-        var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepFrameTimes: _options.Report) : null;
+        var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepReportFigures: _options.Report) : null;
 
         // Figures are kept only when a report was asked for.
         var report = _options.Report ? new RunReport(_options.WarmUpSeconds) : null;
@@ -88,6 +90,7 @@ public sealed class GameRunner
         {
             if (_options.Frames is { } frames && engine.Time.FrameCount >= frames) break;
             if (_options.Seconds is { } seconds && engine.Time.Time >= seconds - 1e-9) break;
+            if (_options.Runs is { } runs && bot is not null && bot.Stats.runs >= runs) break;
             if (_options.Blur && engine.Time.FrameCount == 1) BlurMainCamera();
             if (report is null)
             {

@@ -40,6 +40,7 @@ public sealed class RunReport
             ["scene"] = engine.Scenes.ActiveSceneName,
             ["objects"] = engine.Objects.Count,
             ["exceptions"] = engine.Log.ExceptionCount,
+            ["peakWorkingSetMB"] = Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, 1),
         };
     }
 

@@ -16,6 +16,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bot-skill", "1.5" }, "--bot-skill")]
     [InlineData(new[] { "--bot-skill", "NaN" }, "--bot-skill takes a number from 0 to 1, not 'NaN'")]
     [InlineData(new[] { "--bot-skill", "-Infinity" }, "--bot-skill")]
+    [InlineData(new[] { "--runs", "0" }, "--runs")]
     [InlineData(new[] { "--tower", "-1" }, "--tower")]
     [InlineData(new[] { "--tower", "100001" }, "--tower")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir takes a folder, not ''")]

@@ -82,11 +82,11 @@ public class RepeatabilityTests
         }
     }
 
-    /// <summary>The report without what the clock measures.</summary>
+    /// <summary>The report without what the clock and the memory measure.</summary>
     private static string Outcome(JsonObject report)
     {
         var copy = JsonNode.Parse(report.ToJsonString())!.AsObject();
-        foreach (var timed in new[] { "wallSeconds", "cold", "warm", "frameMsByTowerHeight" }) copy.Remove(timed);
+        foreach (var timed in new[] { "wallSeconds", "cold", "warm", "frameMsByTowerHeight", "peakWorkingSetMB", "memoryByRun" }) copy.Remove(timed);
         return copy.ToJsonString();
     }
 }

@@ -67,6 +67,7 @@ public sealed partial class AutoplayBot
         {
             Stats.runs++;
             _runScoreRecorded = false;
+            if (keepReportFigures) Stats.SampleMemory();
         }
     }
 }

@@ -13,8 +13,8 @@ public sealed partial class AutoplayBot
     /// <summary>Seconds into a run before its frame times count.</summary>
     public const float MeasureAfterRunStart = 2f;
 
-    /// <summary>Keeps frame times by tower height (for --report); off, the bot keeps counters only.</summary>
-    public bool keepFrameTimes;
+    /// <summary>Keeps frame times by tower height and memory samples (for --report); off, the bot keeps counters only.</summary>
+    public bool keepReportFigures;
 
     private bool _runScoreRecorded = true;
     private long _lastFrameTimestamp;
@@ -91,7 +91,7 @@ public sealed partial class AutoplayBot
 
     private void RecordFrameTime()
     {
-        if (!keepFrameTimes) return;
+        if (!keepReportFigures) return;
         var now = Stopwatch.GetTimestamp();
         var jitter = Engine.Physics.JitterStepTicks;
         // The first seconds of a run are left out: stacking a ready-made tower and settling it are one-off frames.

@@ -17,11 +17,11 @@ public sealed partial class AutoplayBot : Behaviour
     public float restartDelay = 1.2f;
 
     /// <summary>Puts a bot into the engine; it survives scene loads.</summary>
-    public static AutoplayBot Attach(GameEngine engine, float skill = 1f, int prebuiltTowerHeight = 0, bool keepFrameTimes = false)
+    public static AutoplayBot Attach(GameEngine engine, float skill = 1f, int prebuiltTowerHeight = 0, bool keepReportFigures = false)
     {
         var holder = new SceneObject(engine, "AutoplayBot");
         holder.KeepAcrossSceneLoads();
-        var bot = new AutoplayBot { skill = Math.Clamp(skill, 0f, 1f), prebuiltTowerHeight = Math.Max(0, prebuiltTowerHeight), keepFrameTimes = keepFrameTimes };
+        var bot = new AutoplayBot { skill = Math.Clamp(skill, 0f, 1f), prebuiltTowerHeight = Math.Max(0, prebuiltTowerHeight), keepReportFigures = keepReportFigures };
         return holder.AddComponent(bot);
     }
 

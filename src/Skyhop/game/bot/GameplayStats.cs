@@ -37,12 +37,26 @@ public sealed class GameplayStats
     /// <summary>The same frames less the time inside Jitter's world step: the cost of our own code.</summary>
     public readonly SortedDictionary<int, ValueHistogram> ownNsByTowerHeight = new();
 
+    /// <summary>Working set and managed heap (MB) after every so many runs, for soaks: at most 32 samples, thinned by doubling the interval.</summary>
+    public readonly SortedDictionary<int, (double WorkingSetMB, double ManagedMB)> memoryByRun = new();
+    private int _memoryInterval = 100;
+
     public int Deaths => deathsTipped + deathsFloor + deathsSlider;
 
     public void RecordScore(int score)
     {
         scores.Record(score);
         bestScore = Math.Max(bestScore, score);
+    }
+
+    /// <summary>Samples the memory when the finished runs reach a multiple of the interval.</summary>
+    public void SampleMemory()
+    {
+        if (runs % _memoryInterval != 0) return;
+        memoryByRun[runs] = (Environment.WorkingSet / 1048576.0, GC.GetTotalMemory(false) / 1048576.0);
+        if (memoryByRun.Count <= 32) return;
+        _memoryInterval *= 2;
+        foreach (var run in memoryByRun.Keys.Where(r => r % _memoryInterval != 0).ToList()) memoryByRun.Remove(run);
     }
 
     /// <summary>Writes the fields under the names the run report uses.</summary>
@@ -77,6 +91,10 @@ public sealed class GameplayStats
             };
         }
         json["frameMsByTowerHeight"] = heights;
+        var memory = new JsonObject();
+        foreach (var (run, (workingSet, managed)) in memoryByRun)
+            memory[run.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new JsonObject { ["workingSetMB"] = Math.Round(workingSet, 1), ["managedMB"] = Math.Round(managed, 1) };
+        json["memoryByRun"] = memory;
     }
 
     private static double Milliseconds(double nanoseconds) => Math.Round(nanoseconds / 1e6, 4);
