@@ -41,5 +41,5 @@ internal sealed partial class PreferencesJson : JsonSerializerContext
     }
 
     /// <summary>Runs the writer once so the first real save does not pay for its start-up.</summary>
-    public static void Warm() => Write(new Dictionary<string, object> { ["warm"] = 1 });
+    public static void Warm() => Write(new Dictionary<string, object> { ["i"] = 1, ["f"] = 0.5f, ["s"] = "名" });
 }

@@ -221,10 +221,16 @@ public sealed class LocalGameServices
         return Warm(file.State);
     }
 
-    // Serializes once at load, so the first save of a run does not pay for the serializer's start-up.
+    // Serializes a state with one of everything at load, so the first new best of a run does not
+    // pay for the serializer's first use in its frame.
     private static GameServicesState Warm(GameServicesState state)
     {
-        _ = JsonSerializer.SerializeToUtf8Bytes(state, GameServicesJson.Relaxed.GameServicesState);
+        var sample = new GameServicesState
+        {
+            Achievements = [new AchievementRecord { Id = "warm", Progress = 100, CompletedUtc = DateTime.UtcNow }],
+            Leaderboards = { ["warm"] = [new ScoreRecord { Score = 1, ReportedUtc = DateTime.UtcNow, Session = "warm" }] },
+        };
+        _ = JsonSerializer.SerializeToUtf8Bytes(sample, GameServicesJson.Relaxed.GameServicesState);
         return state;
     }
 
