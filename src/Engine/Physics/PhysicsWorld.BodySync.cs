@@ -153,6 +153,9 @@ public sealed partial class PhysicsWorld
         {
             var sb = _world.CreateRigidBody();
             sb.MotionType = MotionType.Static;
+            // Static colliders grip like a new body does, not with Jitter's own lower default.
+            sb.Friction = Rigidbody.DefaultFriction;
+            sb.Restitution = 0f;
             c.StaticBody = sb;
         }
         var body = c.StaticBody;
@@ -184,7 +187,7 @@ public sealed partial class PhysicsWorld
             weighted += c.BuiltOffset * v;
             volume += v;
         }
-        var com = volume > 0f ? weighted / volume : Vector3.Zero;
+        var com = rb.BalancePoint ?? (volume > 0f ? weighted / volume : Vector3.Zero);
         if (com != rb.CenterOfMass && rb.SeenTransformVersion >= 0)
         {
             // Keep the object where it is while its centre of mass moves.

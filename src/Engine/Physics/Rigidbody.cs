@@ -11,6 +11,9 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
+    /// <summary>Share of the spin a new body loses each physics step.</summary>
+    public const float DefaultAngularDamping = 0.005f;
+
     /// <summary>Friction of a new body. Carrying a body on a moving platform needs about 0.5.</summary>
     public const float DefaultFriction = 0.5f;
 
@@ -23,6 +26,8 @@ public sealed class Rigidbody : Behaviour
     private RotationLock _rotationLocks;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private Vector3? _balancePoint;
+    private float _angularDamping = DefaultAngularDamping;
 
     /// <summary>The Jitter body while registered.</summary>
     internal JBody? Body { get; set; }
@@ -128,6 +133,37 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// Where the body's weight acts, in the object's unscaled frame relative to its pivot; null (the
+    /// default) puts it at the centre of the solid boxes. A low point makes a body hard to tip over.
+    /// </summary>
+    public Vector3? BalancePoint
+    {
+        get => _balancePoint;
+        set
+        {
+            if (value is { } v && !(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)))
+                throw new ArgumentOutOfRangeException(nameof(value), "the balance point must be finite");
+            _balancePoint = value;
+            ShapesDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Share of the angular velocity lost each physics step, from 0 to 1. A high value lets a knock
+    /// die out at once, while a steady push (weight beyond the edge it stands on) still turns the body.
+    /// </summary>
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set
+        {
+            if (!(value >= 0f && value <= 1f)) throw new ArgumentOutOfRangeException(nameof(value), "angular damping must lie in [0, 1]");
+            _angularDamping = value;
+            if (Body is { } b) b.Damping = (b.Damping.linear, value);
+        }
+    }
+
     /// <summary>World axes the body may not turn about.</summary>
     public RotationLock RotationLocks
     {
@@ -186,6 +222,7 @@ public sealed class Rigidbody : Behaviour
         b.AffectedByGravity = _useGravity;
         b.Friction = _friction;
         b.Restitution = 0f;
+        b.Damping = (b.Damping.linear, _angularDamping);
         b.EnableCcd = _continuousCollision;
         b.AllowedMotion = JitterConvert.AllowedMotion(_rotationLocks);
         JitterConvert.ApplySleep(b, _canSleep);

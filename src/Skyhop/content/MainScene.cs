@@ -103,26 +103,24 @@ public static class MainScene
 
         var body = player.AddComponent<Rigidbody>();
         body.Mass = SceneTuning.PlayerMass;
+        // No grip of its own: the block it lands on decides (slippery while it slides, gripping as the settled tower does once
+        // landed), so a sliding block never drags it along, and a landed one holds it in place.
         body.Friction = 0f;
+        // Weight low in the feet, and a knock's spin dies at once: a landing whose centre of mass is
+        // over the top face settles, one beyond the edge still topples under its own weight.
+        body.BalancePoint = new Vector3(0f, SceneTuning.PlayerBalanceHeight, 0f);
+        body.AngularDamping = SceneTuning.PlayerAngularDamping;
         body.ContinuousCollision = true;
         body.CanSleep = false;
-        // The body stands on four small feet at its corners: a continuous-collision landing then
-        // meets the block at four points, not one corner, and only a landing over an edge tips it.
-        var foot = SceneTuning.FootSize;
-        var box = player.AddComponent<BoxCollider>();
-        box.Size = size with { Y = size.Y - foot };
-        box.Center = new Vector3(0f, foot + (size.Y - foot) / 2f, 0f);
-        // The body is turned by 225 degrees, so feet on its local axes sit at the corners of a square
-        // aligned with the world axes, the axes the blocks travel along.
-        var reach = (size.X - foot) / 2f * MathF.Sqrt(2f);
-        foreach (var (x, z) in new[] { (-1f, 0f), (1f, 0f), (0f, -1f), (0f, 1f) })
-        {
-            // Tagged apart: the body box alone is "the player" to the markers, so one landing is one contact.
-            var footObject = new SceneObject(engine, "Foot", player) { Tag = SceneTuning.PlayerFeetTag, Layer = Layers.IgnoreRaycast };
-            var footBox = footObject.AddComponent<BoxCollider>();
-            footBox.Size = new Vector3(foot, foot, foot);
-            footBox.Center = new Vector3(x * reach, foot / 2f, z * reach);
-        }
+
+        // One flat-bottomed box, turned back to the world axes the blocks travel along, so its
+        // footprint covers the top face the way the eye reads it: whenever its centre is over the
+        // top, so is its weight, and the whole overlap carries it.
+        var frame = new SceneObject(engine, "Body", player) { Tag = SceneTuning.PlayerTag, Layer = Layers.IgnoreRaycast };
+        frame.Transform.LocalEulerAngles = new Vector3(0f, -SceneTuning.PlayerFacingYaw, 0f);
+        var box = frame.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
 
         var controller = player.AddComponent<PlayerController>();
         controller.onGroundThreshold = SceneTuning.OnGroundThreshold;
@@ -135,8 +133,8 @@ public static class MainScene
         animator.AddTransition("Jump", "Jump", canReenter: true);
         player.AddComponent<CharacterAnimationController>();
 
-        // Inside the body and clear of the feet, with a tag of its own so sliders do not take it for the player.
-        var death = new SceneObject(engine, "DeathTrigger", player) { Tag = SceneTuning.PlayerBodyTag, Layer = Layers.IgnoreRaycast };
+        // Inside the body and clear of its bottom, with a tag of its own so sliders do not take it for the player.
+        var death = new SceneObject(engine, "DeathTrigger", frame) { Tag = SceneTuning.PlayerBodyTag, Layer = Layers.IgnoreRaycast };
         var trigger = death.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         var height = SceneTuning.DeathTriggerTop - SceneTuning.DeathTriggerBottom;

@@ -48,7 +48,7 @@ public static class MarkerTemplates
         // Low over the top, so its contact comes with the landing and not long before it.
         var trigger = coin.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 0.25f, 0f);
+        trigger.Center = new Vector3(0f, 0.13f, 0f);
         trigger.Size = new Vector3(0.35f, 0.35f, 0.35f);
         coin.AddComponent<CoinScript>();
 

@@ -14,14 +14,17 @@ public static class SceneTuning
 
     public const string PlayerTag = "Player";
     public const string PlayerBodyTag = "PlayerBody";
-    public const string PlayerFeetTag = "PlayerFeet";
     public const string SliderTag = "Slider";
     public const string FloorTag = "Floor";
 
     /// <summary>Tall enough that a block one level up still meets a player who fell back onto the level below.</summary>
     public static readonly Vector3 PlayerSize = new(0.6f, 1.3f, 0.6f);
     public const float PlayerMass = 1f;
-    public const float FootSize = 0.12f;
+    /// <summary>A sliding block is slippery, so it never drags a character landing on it; a landed one grips.</summary>
+    public const float LandedBlockFriction = Engine.Physics.Rigidbody.DefaultFriction;
+    /// <summary>The character's weight sits this far above its soles (see docs/gameplay.md, landings).</summary>
+    public const float PlayerBalanceHeight = 0.02f;
+    public const float PlayerAngularDamping = 0.3f;
 
     /// <summary>From the feet plus 0.2 down by 0.3: the sphere's bottom reaches 0.2 below the feet.</summary>
     public const float OnGroundThreshold = 0.3f;
@@ -40,11 +43,11 @@ public static class SceneTuning
 
     /// <summary>
     /// The landing slab: inset from the side faces, from just below the top face to a little above
-    /// it, so the body box (which starts above the feet) reaches it in the step the feet land.
+    /// it, so the body box reaches it in the step it lands and not the step before.
     /// </summary>
     public const float LandingSlabInset = 0.05f;
     public const float LandingSlabBottom = -0.05f;
-    public const float LandingSlabTop = 0.2f;
+    public const float LandingSlabTop = 0.08f;
 
     /// <summary>
     /// The skirt at the leading face, from the bottom to this far below the top. It reaches into the
@@ -56,11 +59,11 @@ public static class SceneTuning
 
     /// <summary>
     /// The wall behind the trailing face, from just above the top to above the jump's apex. Its near
-    /// side is almost half a player behind the face, so a character whose centre is over the block
+    /// side is more than half a player behind the face, so a character whose centre is over the block
     /// lands; it is deep so a fast block cannot step past a character in one physics step.
     /// </summary>
-    public const float WallNear = 0.25f;
-    public const float WallFar = 0.85f;
+    public const float WallNear = 0.32f;
+    public const float WallFar = 0.92f;
     public const float WallBottomAboveTop = 0.08f;
     public const float WallTopAboveTop = 6f;
 

@@ -3,7 +3,7 @@ using Engine.Animation;
 using Engine.Physics;
 
 /// <summary>
-/// On a slider: once the block has landed and its landing animation has played, its rigid body and
+/// On a slider: once the block has landed it grips, and once its landing animation has played, its rigid body and
 /// animator are switched off, so the block stays in the tower as plain static colliders. Resting
 /// kinematic bodies never sleep, and without this every block ever stacked cost physics time each step.
 /// </summary>
@@ -16,6 +16,20 @@ public sealed class LandedBlockSettler : Behaviour
     private double _landedAt = double.NaN;
 
     protected override void OnStarted() => _slider = GetComponent<SliderScript>();
+
+    private bool _gripping;
+
+    /// <summary>
+    /// Before the first world step after the landing: the block grips from now on. While it slid it
+    /// had no friction, so it could not drag the character along; without grip afterwards the least
+    /// sideways nudge of the landing slid the character off the edge a beat later.
+    /// </summary>
+    protected override void OnPhysicsStep()
+    {
+        if (_gripping || _slider is null || !_slider.IsLanded) return;
+        _gripping = true;
+        if (GetComponent<Rigidbody>() is { } body) body.Friction = SceneTuning.LandedBlockFriction;
+    }
 
     protected override void OnUpdate()
     {
