@@ -121,7 +121,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Friction of this body's surfaces; a contact uses the larger of the two bodies' values.</summary>
+    /// <summary>Friction of this body's surfaces; a contact uses the larger of the two bodies' values, and a change reaches the contacts already touching.</summary>
     public float Friction
     {
         get => _friction;
@@ -129,7 +129,16 @@ public sealed class Rigidbody : Behaviour
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), "friction must not be negative");
             _friction = value;
-            if (Body is { } b) b.Friction = value;
+            if (Body is not { } b) return;
+            b.Friction = value;
+            // Jitter keeps a pair's friction from the moment it first touched: bring the contacts
+            // already there up to date, or a block that starts to grip would stay slippery under
+            // whatever already stands on it.
+            foreach (var arbiter in b.Contacts)
+            {
+                ref var contact = ref arbiter.Handle.Data;
+                contact.Friction = MathF.Max(arbiter.Body1.Friction, arbiter.Body2.Friction);
+            }
         }
     }
 

@@ -20,11 +20,11 @@ public static class SceneTuning
     /// <summary>Tall enough that a block one level up still meets a player who fell back onto the level below.</summary>
     public static readonly Vector3 PlayerSize = new(0.6f, 1.3f, 0.6f);
     public const float PlayerMass = 1f;
-    /// <summary>A sliding block is slippery, so it never drags a character landing on it; a landed one grips.</summary>
-    public const float LandedBlockFriction = Engine.Physics.Rigidbody.DefaultFriction;
+    /// <summary>A sliding block is slippery, so it never drags a character landing on it; a landed one grips hard.</summary>
+    public const float LandedBlockFriction = 1.2f;
     /// <summary>The character's weight sits this far above its soles (see docs/gameplay.md, landings).</summary>
     public const float PlayerBalanceHeight = 0.02f;
-    public const float PlayerAngularDamping = 0.3f;
+    public const float PlayerAngularDamping = 0.5f;
 
     /// <summary>From the feet plus 0.2 down by 0.3: the sphere's bottom reaches 0.2 below the feet.</summary>
     public const float OnGroundThreshold = 0.3f;
@@ -59,10 +59,11 @@ public static class SceneTuning
 
     /// <summary>
     /// The wall behind the trailing face, from just above the top to above the jump's apex. Its near
-    /// side is more than half a player behind the face, so a character whose centre is over the block
-    /// lands; it is deep so a fast block cannot step past a character in one physics step.
+    /// side is well over half a player behind the face (the overlap test reaches a little beyond a
+    /// box), so a character whose centre is over the block lands; it is deep so a fast block cannot
+    /// step past a character in one physics step.
     /// </summary>
-    public const float WallNear = 0.32f;
+    public const float WallNear = 0.40f;
     public const float WallFar = 0.92f;
     public const float WallBottomAboveTop = 0.08f;
     public const float WallTopAboveTop = 6f;

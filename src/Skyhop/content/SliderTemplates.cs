@@ -80,7 +80,7 @@ public static class SliderTemplates
             size: (SceneTuning.WallFar - SceneTuning.WallNear) * Abs(lead) + across + new Vector3(0f, wallHeight, 0f));
 
         block.AddComponent<TemplateRootCleanup>();
-        block.AddComponent<LandedBlockSettler>();
+        block.AddComponent<LandedBlockSettler>().landedFriction = SceneTuning.LandedBlockFriction;
         var slider = block.AddComponent<SliderScript>();
         slider.boxCollider = box;
         slider.midPointPreFab = midPoint;

@@ -3,14 +3,17 @@ using Engine.Animation;
 using Engine.Physics;
 
 /// <summary>
-/// On a slider: once the block has landed it grips, and once its landing animation has played, its rigid body and
-/// animator are switched off, so the block stays in the tower as plain static colliders. Resting
+/// On a slider: once the block has landed it grips, and once its landing animation has played, its
+/// rigid body and animator are switched off, so the block stays in the tower as plain static colliders. Resting
 /// kinematic bodies never sleep, and without this every block ever stacked cost physics time each step.
 /// </summary>
 public sealed class LandedBlockSettler : Behaviour
 {
     /// <summary>Longer than the markers' 0.2 s and the landing animation.</summary>
     public const float SettleDelay = 0.5f;
+
+    /// <summary>Friction of the block once landed (while it slides it has none, so it never drags the character).</summary>
+    public float landedFriction = Rigidbody.DefaultFriction;
 
     private SliderScript? _slider;
     private double _landedAt = double.NaN;
@@ -28,7 +31,7 @@ public sealed class LandedBlockSettler : Behaviour
     {
         if (_gripping || _slider is null || !_slider.IsLanded) return;
         _gripping = true;
-        if (GetComponent<Rigidbody>() is { } body) body.Friction = SceneTuning.LandedBlockFriction;
+        if (GetComponent<Rigidbody>() is { } body) body.Friction = landedFriction;
     }
 
     protected override void OnUpdate()
