@@ -6,9 +6,6 @@ namespace Engine.Host;
 public static partial class AtomicFile
 {
     /// <summary>Writes text as UTF-8 (no byte-order mark) so that a crash leaves the old or the new file.</summary>
-    public static void WriteAllText(string path, string text) =>
-        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
-
     /// <summary>
     /// Writes a temporary file beside the target, flushes it to disk and renames it over the
     /// target. On failure (a full disk) the temporary file is removed and the target is untouched.

@@ -8,6 +8,7 @@ namespace Engine.Host;
 public sealed class ShiftedClock(TimeProvider inner, TimeSpan offset) : TimeProvider
 {
     /// <summary>How far the wall time is moved from the inner clock's.</summary>
+    /// <summary>How far this clock is ahead of the inner one (negative: behind).</summary>
     public TimeSpan Offset { get; set; } = offset;
 
     /// <summary>The inner clock's time plus <see cref="Offset"/>.</summary>
