@@ -32,19 +32,4 @@ public sealed class Layers
 
     /// <summary>The layer with this name, or -1.</summary>
     public int LayerNamed(string name) => Array.IndexOf(_names, name);
-
-    /// <summary>The name of a layer, or null when it has none.</summary>
-    public string? NameOfLayer(int layer) => layer is >= 0 and <= 31 ? _names[layer] : null;
-
-    /// <summary>The bit mask of the named layers; unknown names add nothing.</summary>
-    public int Mask(params string[] names)
-    {
-        int mask = 0;
-        foreach (var n in names)
-        {
-            var l = LayerNamed(n);
-            if (l >= 0) mask |= 1 << l;
-        }
-        return mask;
-    }
 }

@@ -42,12 +42,6 @@ public sealed class AnimationClip
             new Keyframe(seconds * 0.4f, peak, Easing.OutQuad),
             new Keyframe(seconds, 1f, Easing.OutBack));
 
-    /// <summary>Appears from nothing with an overshoot.</summary>
-    public static AnimationClip PopIn(float seconds = 0.35f, string path = "") =>
-        new AnimationClip().Add(path, AnimatedProperty.Scale,
-            new Keyframe(0f, 0f),
-            new Keyframe(seconds, 1f, Easing.OutBack));
-
     /// <summary>Squashes flat and wide, stretches tall and thin, settles (a landing or a take-off).</summary>
     public static AnimationClip SquashAndStretch(float amount = 0.25f, float seconds = 0.35f, string path = "") =>
         new AnimationClip().Add(path, AnimatedProperty.Scale,
@@ -75,10 +69,4 @@ public sealed class AnimationClip
         new AnimationClip(loop: true).Add(path, AnimatedProperty.Rotation,
             new Keyframe(0f, Vector3.Zero),
             new Keyframe(360f / MathF.Abs(degreesPerSecond), new Vector3(0f, 360f * MathF.Sign(degreesPerSecond), 0f)));
-
-    /// <summary>Alpha from <paramref name="from"/> to <paramref name="to"/> over <paramref name="seconds"/>.</summary>
-    public static AnimationClip Fade(float from, float to, float seconds = 0.3f, string path = "") =>
-        new AnimationClip().Add(path, AnimatedProperty.Alpha,
-            new Keyframe(0f, from),
-            new Keyframe(seconds, to, Easing.InOutQuad));
 }

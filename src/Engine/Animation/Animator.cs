@@ -36,9 +36,6 @@ public sealed class Animator : Behaviour
     /// <summary>Runs on real time, so it animates while the game is paused.</summary>
     public bool UseUnscaledTime { get; set; }
 
-    /// <summary>The state playing now, or null before the first.</summary>
-    public AnimatorState? CurrentState => _current;
-
     /// <summary>The name of the state playing now, or null.</summary>
     public string? CurrentStateName => _current?.Name;
 

@@ -12,20 +12,12 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Black => new(0f, 0f, 0f);
     /// <summary>Transparent black.</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
-    /// <summary>Mid grey.</summary>
-    public static Color Gray => new(0.5f, 0.5f, 0.5f);
     /// <summary>Pure red.</summary>
     public static Color Red => new(1f, 0f, 0f);
     /// <summary>Pure green.</summary>
     public static Color Green => new(0f, 1f, 0f);
     /// <summary>Pure blue.</summary>
     public static Color Blue => new(0f, 0f, 1f);
-    /// <summary>A warm yellow.</summary>
-    public static Color Yellow => new(1f, 0.92f, 0.016f);
-    /// <summary>Pure cyan.</summary>
-    public static Color Cyan => new(0f, 1f, 1f);
-    /// <summary>Pure magenta.</summary>
-    public static Color Magenta => new(1f, 0f, 1f);
 
     /// <summary>The same colour with another alpha.</summary>
     public Color WithAlpha(float alpha) => this with { A = alpha };
