@@ -19,6 +19,7 @@ public static class MainScene
     public static void Register(GameEngine engine)
     {
         var characters = CharacterRoster.Register(engine);
+        CharacterRoster.DefineSelectionLayer(engine);
         MarkerTemplates.Register(engine);
         SliderTemplates.Register(engine, MarkerTemplates.MidPoint, MarkerTemplates.Coin);
         Ad.Tool.AdCanvasTemplate.Register(engine);
@@ -161,7 +162,8 @@ public static class MainScene
         var cameraObject = new SceneObject(engine, "Camera");
         cameraObject.Transform.Position = SceneTuning.CameraOffset;
         cameraObject.Transform.LookAt(SceneTuning.CameraLookOffset);
-        var camera = cameraObject.AddComponent(new Camera { IsMain = true });
+        // The character-selection row has a camera of its own.
+        var camera = cameraObject.AddComponent(new Camera { IsMain = true, DrawnLayers = ~(1 << CharacterRoster.SelectionLayer) });
         camera.FieldOfView = SceneTuning.CameraFieldOfView;
         camera.BackgroundColor = SceneTuning.SkyColor;
         cameraObject.AddComponent<BlurEffect>();

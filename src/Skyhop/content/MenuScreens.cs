@@ -248,12 +248,12 @@ public static class MenuScreens
         return pause;
     }
 
-    /// <summary>The character-selection screen: its own canvas, so it stays while the menu layer hides. The carousel goes in "Carousel".</summary>
+    /// <summary>The character-selection screen: its own canvas, so it stays while the menu layer hides. </summary>
     private static SceneObject BuildCharacterSelection(GameEngine engine, UIManager ui, Func<Action, Action[]> click)
     {
         var root = new SceneObject(engine, "CharacterSelectionUI");
         root.AddComponent<Canvas>().SortOrder = SelectionCanvasOrder;
-        Fill(engine, "Carousel", root);
+        CharacterSelectionScreen.Fill(engine, root, click);
         Write(Place(engine, "Heading", root, Top, new Vector2(1000f, 130f), new Vector2(0f, 60f)), "SelectRole", 80f, Gold);
         MakeButton(engine, "CloseButton", root, Bottom, new Vector2(400f, 110f), new Vector2(0f, -60f), Orange, "Close", 50f, click(ui.CloseCharacterSelectionScene));
         return root;

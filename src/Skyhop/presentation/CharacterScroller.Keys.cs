@@ -2,12 +2,9 @@ using Engine;
 using Engine.Input;
 
 // Desktop controls beside the drag: arrows and the wheel glide one character, Enter takes the
-// centred one, Esc closes the screen.
+// centred one. Esc is the screens' key: it closes the selection screen like its close button.
 public partial class CharacterScroller
 {
-    /// <summary>What Esc does: the scene wires it to the same close operation as the close button.</summary>
-    public Action? closeRequested;
-
     private void HandleKeys()
     {
         var input = Engine.Input;
@@ -20,7 +17,6 @@ public partial class CharacterScroller
         if (step != 0) GlideBy(step);
 
         if (input.IsKeyDown(Key.Enter)) TakeCurrentCharacter();
-        if (input.IsKeyDown(Key.Escape)) closeRequested?.Invoke();
     }
 
     /// <summary>Glides the row so the character <paramref name="step"/> places along the roster is centred.</summary>

@@ -32,4 +32,16 @@ public class Chinese : ILangueKey
     public string JumpHint => "点击或按空格键跳跃";
     public string Perfect => "完美!";
     public string Congrats => "恭喜获得金币!";
+
+    public string Select => "选择";
+    public string Unlock => "解锁";
+    public string Locked => "未解锁";
+    public string CharacterChick => "小鸡";
+    public string CharacterRobot => "机器人";
+    public string CharacterFrog => "青蛙";
+    public string CharacterPenguin => "企鹅";
+    public string CharacterCat => "小猫";
+    public string CharacterNinja => "忍者";
+    public string CharacterKnight => "骑士";
+    public string CharacterAlien => "外星人";
 }

@@ -32,4 +32,16 @@ public class English : ILangueKey
     public string JumpHint => "CLICK OR PRESS SPACE TO JUMP";
     public string Perfect => "PERFECT!";
     public string Congrats => "YOU GOT COINS!";
+
+    public string Select => "SELECT";
+    public string Unlock => "UNLOCK";
+    public string Locked => "LOCKED";
+    public string CharacterChick => "CHICK";
+    public string CharacterRobot => "ROBOT";
+    public string CharacterFrog => "FROG";
+    public string CharacterPenguin => "PENGUIN";
+    public string CharacterCat => "CAT";
+    public string CharacterNinja => "NINJA";
+    public string CharacterKnight => "KNIGHT";
+    public string CharacterAlien => "ALIEN";
 }

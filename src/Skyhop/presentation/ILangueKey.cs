@@ -34,4 +34,17 @@ public interface ILangueKey
     string JumpHint { get; }
     string Perfect { get; }
     string Congrats { get; }
+
+    // Texts of the character-selection screen; a character's name is "Character" and its roster name.
+    string Select { get; }
+    string Unlock { get; }
+    string Locked { get; }
+    string CharacterChick { get; }
+    string CharacterRobot { get; }
+    string CharacterFrog { get; }
+    string CharacterPenguin { get; }
+    string CharacterCat { get; }
+    string CharacterNinja { get; }
+    string CharacterKnight { get; }
+    string CharacterAlien { get; }
 }

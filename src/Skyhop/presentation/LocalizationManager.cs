@@ -68,6 +68,17 @@ public class LocalizationManager : SingletonClass<LocalizationManager>
         nameof(ILangueKey.JumpHint) => texts.JumpHint,
         nameof(ILangueKey.Perfect) => texts.Perfect,
         nameof(ILangueKey.Congrats) => texts.Congrats,
+        nameof(ILangueKey.Select) => texts.Select,
+        nameof(ILangueKey.Unlock) => texts.Unlock,
+        nameof(ILangueKey.Locked) => texts.Locked,
+        nameof(ILangueKey.CharacterChick) => texts.CharacterChick,
+        nameof(ILangueKey.CharacterRobot) => texts.CharacterRobot,
+        nameof(ILangueKey.CharacterFrog) => texts.CharacterFrog,
+        nameof(ILangueKey.CharacterPenguin) => texts.CharacterPenguin,
+        nameof(ILangueKey.CharacterCat) => texts.CharacterCat,
+        nameof(ILangueKey.CharacterNinja) => texts.CharacterNinja,
+        nameof(ILangueKey.CharacterKnight) => texts.CharacterKnight,
+        nameof(ILangueKey.CharacterAlien) => texts.CharacterAlien,
         _ => null,
     };
 

@@ -13,6 +13,15 @@ public static class CharacterRoster
 {
     public const string ResourceFolder = "Characters/";
 
+    /// <summary>
+    /// The layer the selection screen's camera draws. The models' parts are on it from the start,
+    /// so the carousel only has to move the roots; the player's worn copy goes back to the default layer.
+    /// </summary>
+    public const int SelectionLayer = 8;
+
+    /// <summary>Names the selection layer, so the carousel finds it by its name.</summary>
+    public static void DefineSelectionLayer(GameEngine engine) => engine.Layers.Define(SelectionLayer, CharacterScroller.CharacterSelectionLayer);
+
     public static readonly CharacterInfo[] Entries =
     [
         new(0, "Chick", 0, true),

@@ -28,7 +28,7 @@ public sealed class VoxelModel
 
     public VoxelModel Part(string name, PrimitiveMesh mesh, Color color, Vector3 center, Vector3 size, bool lit = true)
     {
-        var part = new SceneObject(_root.Engine, name, _root);
+        var part = new SceneObject(_root.Engine, name, _root) { Layer = CharacterRoster.SelectionLayer };
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Color = color;
