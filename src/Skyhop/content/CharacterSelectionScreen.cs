@@ -19,8 +19,8 @@ public static class CharacterSelectionScreen
     public static readonly Vector3 RowPlace = new(500f, 0f, 0f);
 
     // In the row's own space: the models stand at y = -2; the camera looks at them from the front, slightly above.
-    private static readonly Vector3 CameraOffset = new(0f, -0.55f, -13f);
-    private static readonly Vector3 LookOffset = new(0f, -1.55f, 0f);
+    private static readonly Vector3 CameraOffset = new(0f, -0.55f, -15f);
+    private static readonly Vector3 LookOffset = new(0f, -1.75f, 0f);
 
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
@@ -51,10 +51,12 @@ public static class CharacterSelectionScreen
 
         BuildBalance(engine, screen, scroller);
 
-        var name = Place(engine, "CharacterName", screen, new Vector2(0.5f, 0.66f), new Vector2(900f, 120f));
+        // The name, the price and the buttons keep to the bottom edge, so they stay clear of the row
+        // in a landscape window too.
+        var name = Place(engine, "CharacterName", screen, Bottom, new Vector2(900f, 100f), new Vector2(0f, -430f));
         name.AddComponent<CharacterNameLabel>().label = Write(name, null, 84f, Color.White);
 
-        var price = Place(engine, "Price", screen, new Vector2(0.5f, 0.73f), new Vector2(360f, 90f));
+        var price = Place(engine, "Price", screen, Bottom, new Vector2(360f, 80f), new Vector2(0f, -340f));
         var icon = Place(engine, "PriceIcon", price, new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(40f, 0f));
         Paint(icon, Gold, 32f);
         Paint(Place(engine, "Inner", icon, Centre, new Vector2(36f, 36f)), Orange, 18f);
@@ -62,11 +64,11 @@ public static class CharacterSelectionScreen
         scroller.priceText = Write(priceText, null, 64f, Gold, TextAlignment.Left);
         scroller.priceImg = icon.GetComponent<Image>();
 
-        var at = new Vector2(0.5f, 0.81f);
-        var size = new Vector2(520f, 140f);
-        scroller.selectButon = MakeButton(engine, "SelectButton", screen, at, size, Vector2.Zero, Green, "Select", 60f, click(scroller.SelectCharacter)).GetComponent<Button>();
-        scroller.unlockButton = MakeButton(engine, "UnlockButton", screen, at, size, Vector2.Zero, Orange, "Unlock", 60f, click(scroller.UnlockCharacter)).GetComponent<Button>();
-        var locked = MakeButton(engine, "LockedButton", screen, at, size, Vector2.Zero, Grey, "Locked", 60f, []);
+        var size = new Vector2(520f, 120f);
+        var at = new Vector2(0f, -200f);
+        scroller.selectButon = MakeButton(engine, "SelectButton", screen, Bottom, size, at, Green, "Select", 60f, click(scroller.SelectCharacter)).GetComponent<Button>();
+        scroller.unlockButton = MakeButton(engine, "UnlockButton", screen, Bottom, size, at, Orange, "Unlock", 60f, click(scroller.UnlockCharacter)).GetComponent<Button>();
+        var locked = MakeButton(engine, "LockedButton", screen, Bottom, size, at, Grey, "Locked", 60f, []);
         scroller.lockButton = locked.GetComponent<Button>();
         scroller.lockButton!.Interactable = false;
 
