@@ -139,6 +139,9 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     {
         StartedUp = true;
         Engine.Time.TargetFrameRate = targetFrameRate;
+        // Ads answer a frame or more after the scene starts; a run the player began meanwhile stays
+        // as it is rather than being put back to the start screen with its score cleared.
+        if (GameState != GameState.Prepare) return;
         ScoreManager.Instance?.Reset();
         PrepareGame();
     }

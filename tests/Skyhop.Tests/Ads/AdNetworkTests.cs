@@ -105,3 +105,22 @@ public class BotWithAdsTests
         Assert.Equal(0, h.Log.ExceptionCount);
     }
 }
+
+public class AdEventThreadTests
+{
+    [Fact]
+    public void Every_event_of_a_full_cycle_reaches_the_game_on_the_main_thread()
+    {
+        using var f = new AdsFixture(loadDelay: 0.2);
+        var main = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        f.Init();
+        f.H.StepSeconds(0.5);
+        Facade.ShowAdReward("r1", _ => threads.Add(Environment.CurrentManagedThreadId));
+        f.H.StepSeconds(5.2);
+        f.Network.Screen!.Close();
+        f.H.StepSeconds(0.5);
+        Assert.Equal(3, threads.Count);
+        Assert.All(threads, t => Assert.Equal(main, t));
+    }
+}

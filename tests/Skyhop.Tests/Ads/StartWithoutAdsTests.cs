@@ -51,3 +51,21 @@ public class StartWithoutAdsTests
         return target;
     }
 }
+
+public class StartBeforeAdsAnswerTests
+{
+    [Fact]
+    public void A_run_started_before_the_ads_answer_goes_on_when_they_do()
+    {
+        using var h = new Engine.Testing.EngineHarness();
+        Skyhop.Content.MainScene.Register(h.Engine);
+        h.Engine.Scenes.LoadNow(Skyhop.Content.MainScene.Name);
+        h.Step(); // the hub has asked for ads; the answer comes next frame
+        Assert.False(Hub.StartedUp);
+        Hub.StartGame();
+        StepUntilStartedUp(h);
+        h.Step(2);
+        Assert.Equal(GameState.Playing, Hub.GameState);
+        Assert.NotNull(CurrentSlider());
+    }
+}

@@ -26,6 +26,9 @@ public class CommandLineTests
     [InlineData(new[] { "--lang", "fr" }, "--lang")]
     [InlineData(new[] { "--seed", "x" }, "--seed")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed")]
+    [InlineData(new[] { "--ads-fill", "1.5" }, "--ads-fill takes a number from 0 to 1")]
+    [InlineData(new[] { "--ads-fill", "NaN" }, "--ads-fill")]
+    [InlineData(new[] { "--ads-load-delay", "-1" }, "--ads-load-delay")]
     [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot")]
     public void Bad_options_give_a_one_line_error_naming_the_option(string[] args, string expected)
@@ -47,6 +50,30 @@ public class CommandLineTests
         Assert.Equal("zh", o.Language);
         Assert.Equal(0.0, o.WarmUpSeconds);
         Assert.Equal("/tmp/x", o.DataDir);
+    }
+
+    /// <summary>The ads options reach the desktop network: its loads fail offline or without fill, and --no-ads makes none.</summary>
+    [Theory]
+    [InlineData("--offline", 4, 2)] // failed banner and rewarded-interstitial loads leave no object behind
+    [InlineData("--ads-fill 0", 4, 2)]
+    [InlineData("--ads-load-delay 30", 0, 4)]
+    [InlineData("--no-ads", 0, 0)]
+    public void The_ads_options_set_the_network(string options, int failedLoads, int liveAdObjects)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] args = ["--headless", "--frames", "180", "--report", "--data-dir", dir, .. options.Split(' ')];
+            var (code, stdout, _) = RunInProcess(args);
+            Assert.Equal(0, code);
+            var report = JsonDocument.Parse(stdout).RootElement;
+            Assert.Equal(failedLoads, report.GetProperty("adsFailedLoads").GetInt32());
+            Assert.Equal(failedLoads, report.GetProperty("adsFailed").GetInt32());
+            Assert.Equal(liveAdObjects, report.GetProperty("adObjectsLive").GetInt32());
+            Assert.Equal(0, report.GetProperty("adsShown").GetProperty("interstitial").GetInt32());
+            Assert.Equal(0, report.GetProperty("exceptions").GetInt32());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     /// <summary>A data folder that cannot be one ends the start in one line and exit code 2, before anything is written.</summary>
