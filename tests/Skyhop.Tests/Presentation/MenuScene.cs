@@ -18,12 +18,12 @@ internal static class MenuScene
     /// Loads the main scene. With <paramref name="ads"/> the shipped identifier file is read and the
     /// desktop ad network answers loads at once; without, the game runs with its ads layer switched off.
     /// </summary>
-    public static EngineHarness Load(string language = "en", Vector2? screen = null, bool ads = false)
+    public static EngineHarness Load(string language = "en", Vector2? screen = null, bool ads = false, string? dataFolder = null)
     {
         // A fixed clock, so daily-reward countdowns are exact.
         var clock = new FakeTimeProvider(Start);
         clock.SetLocalTimeZone(TimeZoneInfo.Utc);
-        var h = new EngineHarness(language: language, screenSize: screen, shippedDataFolder: ads ? Social.ShippedData.Folder : null, clock: clock);
+        var h = new EngineHarness(dataFolder, language: language, screenSize: screen, shippedDataFolder: ads ? Social.ShippedData.Folder : null, clock: clock);
         var network = AdNetwork.Of(h.Engine);
         if (ads) network.Settings = new AdsSimulationSettings { LoadDelaySeconds = 0, CloseButtonSeconds = 3, RewardedSeconds = 5 };
         else network.IsSwitchedOff = true;
