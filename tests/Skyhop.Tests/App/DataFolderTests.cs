@@ -33,6 +33,25 @@ public class DataFolderTests
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>The real game on a full 64 KB disk: warnings, the last good files kept, and it plays on to a normal exit.</summary>
+    [Engine.Tests.Host.SmallDiskFact]
+    public void On_a_full_disk_the_game_plays_on_and_keeps_the_last_good_files()
+    {
+        using var disk = new Engine.Tests.Host.SmallDisk("64k");
+        var prefs = Path.Combine(disk.Folder, "prefs.json");
+        File.WriteAllText(prefs, """{"TOVAK_COINS": {"int": 500}, "HIGHSCORE": {"int": 1}}""");
+        disk.Fill();
+
+        var (code, _, stderr) = CommandLineTests.RunInProcess(["--headless", "--bot", "--seconds", "120", "--seed", "5", "--data-dir", disk.Folder]);
+
+        Assert.Equal(0, code);
+        Assert.Contains($"could not save {prefs}", stderr);
+        Assert.Single(stderr.Split('\n'), l => l.Contains($"could not save {prefs}"));
+        Assert.DoesNotContain("exception", stderr);
+        Assert.Equal("""{"TOVAK_COINS": {"int": 500}, "HIGHSCORE": {"int": 1}}""", File.ReadAllText(prefs));
+        Assert.Empty(Directory.GetFiles(disk.Folder, ".*.tmp"));
+    }
+
     /// <summary>
     /// Files the player may not read are not damage: the game runs on defaults, warns once per
     /// file, and neither moves them nor saves over them. As root (who reads everything) the game
