@@ -37,6 +37,8 @@ public static class CharacterSelectionScreen
         // pushed toward the camera, down the row's Z.
         scroller.originalRotation = new Vector3(0f, 180f, 0f);
         scroller.moveForwardAmount = -1.2f;
+        // A dark slate rather than black: a locked model stays a shaded shape, not a flat hole.
+        scroller.lockColor = new Color(0.2f, 0.22f, 0.3f);
         // Closer than the default spacing, so the neighbours show at the edges of a portrait window.
         scroller.characterSpace = 2.2f;
 
