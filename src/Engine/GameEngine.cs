@@ -24,6 +24,7 @@ public sealed class GameEngine : IDisposable
     private float _physicsAccumulator;
     private bool _quitRequested;
     private readonly DataFolderLock? _folderLock;
+    private readonly UnhandledExceptionEventHandler _flushOnCrash;
 
     /// <summary>Builds an engine and makes it this thread's current one; the backend starts at once.</summary>
     public GameEngine(EngineOptions? options = null)
@@ -38,6 +39,9 @@ public sealed class GameEngine : IDisposable
         Backend = options.Backend ?? new Backends.Headless.HeadlessBackend();
         Log = new Logger { WriteToStderr = options.LogToStderr, MinimumLevel = options.LogLevel };
         Saves = new FileSaver(Log);
+        // A crash skips Dispose: still write what the save thread holds before the process goes.
+        _flushOnCrash = (_, _) => Saves.Flush(TimeSpan.FromSeconds(2));
+        AppDomain.CurrentDomain.UnhandledException += _flushOnCrash;
         Random = new GameRandom(options.Seed);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -62,6 +66,7 @@ public sealed class GameEngine : IDisposable
         {
             // No engine to dispose later: close what is open so far (the log file, the folder's lock).
             Saves.Dispose();
+            AppDomain.CurrentDomain.UnhandledException -= _flushOnCrash;
             Log.Dispose();
             _folderLock?.Dispose();
             if (_current == this) _current = null;
@@ -397,6 +402,7 @@ public sealed class GameEngine : IDisposable
                 Preferences.InFrame = false;
                 Preferences.SaveIfDirty();
                 Saves.Dispose(); // everything handed over reaches the disk before the log closes
+                AppDomain.CurrentDomain.UnhandledException -= _flushOnCrash;
             }
             finally
             {

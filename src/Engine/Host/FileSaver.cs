@@ -83,6 +83,7 @@ public sealed class FileSaver : IDisposable
         var deadline = DateTime.UtcNow + (timeout ?? ExitTimeout);
         lock (_gate)
         {
+            if (_stopping) return _order.Count == 0; // stopped: nothing more will be written
             int round = ++_flushRound;
             Monitor.PulseAll(_gate);
             while (true)
