@@ -18,7 +18,7 @@ public sealed class AdNetwork
     private readonly int[] _shown = new int[4];
     private AdsSimulationSettings? _settings;
     private AdNetworkHost? _host;
-    private double _fillCredit = double.NaN;
+    private readonly Dictionary<string, double> _fillCredit = new(StringComparer.Ordinal);
 
     private AdNetwork(GameEngine engine)
     {
@@ -109,17 +109,18 @@ public sealed class AdNetwork
     internal void CountFailedShow() => FailedShows++;
 
     /// <summary>
-    /// Whether the next load gets an ad. Spread evenly rather than drawn at random, so the game's
-    /// random numbers are untouched and a fill rate of 0.5 fills every other load.
+    /// Whether the next load of an ad unit gets an ad. Spread evenly over that unit's loads rather
+    /// than drawn at random, so the game's random numbers are untouched and a fill rate of 0.5
+    /// fills every other load of each placement.
     /// </summary>
-    internal bool NextLoadFills()
+    internal bool NextLoadFills(string unitId)
     {
         var rate = Math.Clamp(Settings.FillRate, 0.0, 1.0);
-        if (double.IsNaN(_fillCredit)) _fillCredit = rate > 0 ? 1.0 - rate : 0.0; // the first load fills unless the rate is 0
-        _fillCredit += rate;
-        if (_fillCredit < 1.0 - 1e-9) return false;
-        _fillCredit -= 1.0;
-        return true;
+        // The first load fills unless the rate is 0.
+        var credit = (_fillCredit.TryGetValue(unitId, out var c) ? c : rate > 0 ? 1.0 - rate : 0.0) + rate;
+        bool fills = credit >= 1.0 - 1e-9;
+        _fillCredit[unitId] = fills ? credit - 1.0 : credit;
+        return fills;
     }
 
     /// <summary>Runs an action after some real seconds (the next frame for 0), on the network's own object.</summary>

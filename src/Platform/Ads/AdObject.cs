@@ -57,7 +57,7 @@ public abstract class AdObject
             _loading = null;
             if (IsDestroyed) return;
             string? error = !Network.Engine.Host.IsNetworkReachable ? "No network connection"
-                : !Network.NextLoadFills() ? Network.Settings.NoFillMessage
+                : !Network.NextLoadFills(UnitId) ? Network.Settings.NoFillMessage
                 : null;
             if (error is null)
             {

@@ -15,12 +15,14 @@ public class AdUnitTests
     [InlineData("offline", new[] { AdState.AdEnter, AdState.NoNetwork })]
     [InlineData("not loaded", new[] { AdState.AdEnter, AdState.AdDefeated })]
     [InlineData("hidden while up", new[] { AdState.AdEnter, AdState.AdPlaying, AdState.AdExit })]
+    [InlineData("the network refuses to show it", new[] { AdState.AdEnter })]
     public void Interstitial(string situation, AdState[] expected)
     {
         using var f = new AdsFixture();
         if (situation == "not loaded") f.Settings.FillRate = 0;
         f.Init();
         if (situation == "offline") f.Online = false;
+        if (situation.Contains("refuses")) f.Settings.FailShow = true;
         var (cb, states) = Recorder();
         Facade.ShowAdInterstitial("i1", cb);
         switch (situation)
@@ -46,6 +48,50 @@ public class AdUnitTests
         f.H.Step(3);
         Assert.Equal(expected, states);
         Assert.Null(AdTool.Instance.CurrentOverlay); // taken away by the close, the hide or the failed reload; never made offline
+        Assert.False(((Ad.Google.GoogleManager)Facade.iad!).Units(AdType.Interstitial)["i1"].IsPlaying()); // the next show is not refused
+    }
+
+    [Fact]
+    public void A_hidden_rewarded_ad_is_not_reloaded_so_the_next_show_reports_defeat_and_loads()
+    {
+        using var f = new AdsFixture();
+        f.Init();
+        Facade.HideAdReward();
+        var (cb, states) = Recorder();
+        Facade.ShowAdReward("r1", cb);
+        Assert.Equal([AdState.AdEnter, AdState.AdDefeated], states);
+        Assert.Equal(2, f.LoggedCount("谷歌激励广告初始化成功：r1"));
+    }
+
+    [Fact]
+    public void A_rewarded_interstitial_shown_while_loading_starts_a_second_load_and_the_last_answer_decides()
+    {
+        using var f = new AdsFixture(loadDelay: 1);
+        Facade.Init(0, false, () => { });
+        f.H.Step(3);
+        var (cb, states) = Recorder();
+        Facade.ShowRewardedInterstitial("ri1", cb);
+        Assert.Equal([AdState.AdEnter, AdState.AdDefeated], states);
+        Assert.True(f.H.StepUntil(() => f.Logged("激励插页广告事件注册"), 1.5)); // the first load fills...
+        f.Settings.FillRate = 0; // ...the second, answering three frames later, does not
+        f.H.Step(4);
+        Assert.True(f.Logged("激励插页广告错误：" + f.Settings.NoFillMessage));
+        var unit = (Ad.Google.GoogleRewardedInterstitial)((Ad.Google.GoogleManager)Facade.iad!).Units(AdType.RewardedInterstitial)["ri1"];
+        Assert.Null(unit.Ad); // the error came last and cleared it
+        Assert.Equal(3, f.Network.LiveAdObjects); // the other units' ads: the one the error replaced is let go
+    }
+
+    [Fact]
+    public void A_banners_callback_stays_with_it_so_later_loads_and_hides_keep_reporting()
+    {
+        using var f = new AdsFixture();
+        f.Init();
+        var (cb, states) = Recorder();
+        Facade.ShowAdBanner("b1", AdPosition.Bottom, cb);
+        Facade.HideAdBanner(); // a new banner starts loading
+        f.H.Step(2);
+        Assert.Equal([AdState.AdEnter, AdState.AdExit, AdState.AdPlaying, AdState.AdSucceed], states);
+        Assert.Equal(0, f.Network.VisibleBanners); // loaded, still hidden until the next show
     }
 
     [Theory]
