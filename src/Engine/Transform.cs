@@ -190,7 +190,8 @@ public sealed class Transform
     {
         _worldDirty = true;
         Version++;
-        foreach (var c in _children) c.MarkDirty();
+        Owner.Engine.PlacementVersion++;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>

@@ -56,6 +56,9 @@ public abstract class Collider : Behaviour
     internal Quaternion BuiltRotation { get; set; } = Quaternion.Identity;
     internal Vector3 BuiltSize { get; set; }
 
+    /// <summary>Up to date with its transform just before its body's pose is copied back (see the pose copy).</summary>
+    internal bool InSyncBeforePoseCopy { get; set; }
+
     /// <summary>Set when this collider's placement changed in the last sync, so the overlap pass checks it.</summary>
     internal bool MovedThisStep { get; set; }
 

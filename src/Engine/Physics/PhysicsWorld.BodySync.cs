@@ -11,21 +11,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings the Jitter world up to date with the components and with transforms the game moved.</summary>
     private void Sync()
     {
+        // Nothing moved and nothing changed since the last sync: the world is up to date.
+        if (!_changed && _engine.PlacementVersion == _syncedPlacementVersion && Gravity == _syncedGravity) return;
         _world.Gravity = JitterConvert.ToJitter(Gravity);
-        foreach (var rb in _bodies)
-            if (rb.Body is null) CreateBody(rb);
+        _syncedGravity = Gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Body is null) CreateBody(_bodies[i]);
 
-        var rebuildAll = _hierarchyDirty;
-        _hierarchyDirty = false;
-        foreach (var c in _colliders)
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            if (rebuildAll) c.NeedsResolve = true;
+            var c = _colliders[i];
             if (!c.NeedsResolve && !c.ShapeDirty && c.Transform.Version == c.SeenTransformVersion) continue;
             SyncCollider(c);
         }
 
-        foreach (var rb in _bodies)
+        for (int i = 0; i < _bodies.Count; i++)
         {
+            var rb = _bodies[i];
             var t = rb.Transform;
             if (rb.ShapesDirty) RebuildShapes(rb);
             else if (rb.MassDirty) UpdateMass(rb);
@@ -40,6 +42,8 @@ public sealed partial class PhysicsWorld
                 rb.SeenTransformVersion = t.Version;
             }
         }
+        _changed = false;
+        _syncedPlacementVersion = _engine.PlacementVersion;
     }
 
     private void CreateBody(Rigidbody rb)
@@ -56,7 +60,8 @@ public sealed partial class PhysicsWorld
     private void SyncCollider(Collider c)
     {
         var t = c.Transform;
-        if (c.NeedsResolve || c.AttachedRigidbody is not null)
+        // Bodies change only with the hierarchy or with bodies joining and leaving, which set NeedsResolve.
+        if (c.NeedsResolve)
         {
             var body = FindBody(c);
             if (body != c.AttachedRigidbody)
@@ -231,8 +236,11 @@ public sealed partial class PhysicsWorld
     private static Rigidbody? FindBody(Collider c)
     {
         for (var o = c.Owner; o is not null; o = o.Parent)
-            foreach (var comp in o.Components)
-                if (comp is Rigidbody { Registered: true } rb) return rb;
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { Registered: true } rb) return rb;
+        }
         return null;
     }
 
@@ -272,15 +280,28 @@ public sealed partial class PhysicsWorld
 
     private void CopyPosesToTransforms()
     {
-        foreach (var rb in _bodies)
+        for (int i = 0; i < _bodies.Count; i++)
         {
+            var rb = _bodies[i];
             var b = rb.Body;
             if (b is null || (!b.IsActive && rb.SeenTransformVersion == rb.Transform.Version)) continue;
             var t = rb.Transform;
+            var colliders = rb.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                c.InSyncBeforePoseCopy = !c.NeedsResolve && !c.ShapeDirty && c.SeenTransformVersion == c.Transform.Version;
+            }
             var rotation = JitterConvert.ToNumerics(b.Orientation);
             t.Position = JitterConvert.ToNumerics(b.Position) - Vector3.Transform(rb.CenterOfMass, rotation);
             t.Rotation = rotation;
             rb.SeenTransformVersion = t.Version;
+            // Moving the body's object leaves each collider where it was on the body: nothing to sync.
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.InSyncBeforePoseCopy) c.SeenTransformVersion = c.Transform.Version;
+            }
         }
     }
 }

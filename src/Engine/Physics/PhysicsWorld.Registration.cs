@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
         c.NeedsResolve = true;
         c.ShapeDirty = true;
         _colliders.Add(c);
+        _changed = true;
     }
 
     /// <summary>Takes the collider out of the world at once; its overlaps end without an exit callback.</summary>
@@ -28,17 +29,23 @@ public sealed partial class PhysicsWorld
         _colliders.Remove(c);
         _movedStatics.Remove(c);
         ForgetPairs(c);
+        _changed = true;
     }
+
+    /// <summary>A body's shapes or mass need work at the next sync.</summary>
+    internal void MarkChanged() => _changed = true;
 
     internal void OnColliderChanged(Collider c)
     {
         c.ShapeDirty = true;
         if (c.AttachedRigidbody is { } rb) rb.ShapesDirty = true;
+        _changed = true;
     }
 
     /// <summary>An object moved to another parent: the colliders of its subtree look up their body again.</summary>
     internal void OnHierarchyChanged(SceneObject root)
     {
+        _changed = true;
         var components = root.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Collider { Registered: true } c) c.NeedsResolve = true;
@@ -53,7 +60,9 @@ public sealed partial class PhysicsWorld
         rb.ShapesDirty = true;
         rb.MassDirty = true;
         _bodies.Add(rb);
-        _hierarchyDirty = true;
+        _changed = true;
+        // Colliders below it may now move with it instead of a body further up, or instead of none.
+        OnHierarchyChanged(rb.Owner);
     }
 
     /// <summary>Takes the body out of the world at once; its colliders fall back to the next body above, or become static.</summary>
@@ -61,8 +70,9 @@ public sealed partial class PhysicsWorld
     {
         if (!rb.Registered) return;
         rb.Registered = false;
-        foreach (var c in rb.Colliders)
+        for (int i = 0; i < rb.Colliders.Count; i++)
         {
+            var c = rb.Colliders[i];
             ForgetShape(c);
             c.AttachedRigidbody = null;
             c.NeedsResolve = true;
@@ -77,6 +87,6 @@ public sealed partial class PhysicsWorld
             rb.Body = null;
         }
         _bodies.Remove(rb);
-        _hierarchyDirty = true;
+        _changed = true;
     }
 }

@@ -30,7 +30,10 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _treeHits = new();
     private readonly List<Collider> _movedStatics = new();
     private World _world = null!;
-    private bool _hierarchyDirty;
+    // Something other than a transform changed since the last sync (components, shapes, bodies).
+    private bool _changed = true;
+    private long _syncedPlacementVersion = -1;
+    private Vector3 _syncedGravity;
     private int _nextColliderId;
 
     internal PhysicsWorld(GameEngine engine)
@@ -91,6 +94,7 @@ public sealed partial class PhysicsWorld
     internal void Reset()
     {
         Gravity = DefaultGravity;
+        _changed = true;
         foreach (var c in _colliders)
         {
             c.Shape = null;

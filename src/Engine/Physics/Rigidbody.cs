@@ -28,6 +28,8 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _angularVelocity;
     private Vector3? _balancePoint;
     private float _angularDamping = DefaultAngularDamping;
+    private bool _massDirty = true;
+    private bool _shapesDirty = true;
 
     /// <summary>The Jitter body while registered.</summary>
     internal JBody? Body { get; set; }
@@ -37,13 +39,29 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Transform version right after the last pose copy; a different version means the game moved the object.</summary>
     internal int SeenTransformVersion { get; set; } = -1;
 
-    internal bool MassDirty { get; set; } = true;
+    internal bool MassDirty
+    {
+        get => _massDirty;
+        set
+        {
+            _massDirty = value;
+            if (value && Registered) Engine.Physics.MarkChanged();
+        }
+    }
 
     /// <summary>Colliders that move with this body (on its object or below it).</summary>
     internal List<Collider> Colliders { get; } = new();
 
     /// <summary>The shapes must be rebuilt (a collider joined, left or changed).</summary>
-    internal bool ShapesDirty { get; set; } = true;
+    internal bool ShapesDirty
+    {
+        get => _shapesDirty;
+        set
+        {
+            _shapesDirty = value;
+            if (value && Registered) Engine.Physics.MarkChanged();
+        }
+    }
 
     /// <summary>Centre of mass in the object's unscaled, unrotated frame, relative to its pivot; the Jitter body sits there.</summary>
     internal Vector3 CenterOfMass { get; set; }
