@@ -8,15 +8,20 @@ public sealed class FrameFigures
 {
     private readonly ValueHistogram _frameNanoseconds = new();
     private readonly ValueHistogram _allocatedBytes = new();
+    private readonly ValueHistogram _ownNanoseconds = new();
+    private readonly ValueHistogram _jitterNanoseconds = new();
     private int _gen2AtStart = -1;
 
     public long Frames => _frameNanoseconds.Count;
 
-    public void Record(double workSeconds, long allocatedBytes)
+    /// <param name="jitterSeconds">The part of the frame spent inside Jitter's world step; the rest is our own work.</param>
+    public void Record(double workSeconds, long allocatedBytes, double jitterSeconds)
     {
         if (_gen2AtStart < 0) _gen2AtStart = GC.CollectionCount(2);
         _frameNanoseconds.Record((long)(workSeconds * 1e9));
         _allocatedBytes.Record(allocatedBytes);
+        _jitterNanoseconds.Record((long)(jitterSeconds * 1e9));
+        _ownNanoseconds.Record((long)((workSeconds - jitterSeconds) * 1e9));
     }
 
     /// <summary>The figures under the report's names; the collections counted from the first frame recorded until now.</summary>
@@ -27,10 +32,15 @@ public sealed class FrameFigures
         ["frameMsMedian"] = Milliseconds(_frameNanoseconds.Median),
         ["frameMsP99"] = Milliseconds(_frameNanoseconds.Quantile(0.99)),
         ["frameMsMax"] = Milliseconds(_frameNanoseconds.Max),
+        ["jitterUsMean"] = Microseconds(_jitterNanoseconds.Mean),
+        ["ownUsMean"] = Microseconds(_ownNanoseconds.Mean),
+        ["ownUsMedian"] = Microseconds(_ownNanoseconds.Median),
         ["allocBytesPerFrame"] = _allocatedBytes.Median,
         ["allocBytesMax"] = _allocatedBytes.Max,
         ["gen2Collections"] = _gen2AtStart < 0 ? 0 : GC.CollectionCount(2) - _gen2AtStart,
     };
 
     private static double Milliseconds(double nanoseconds) => Math.Round(nanoseconds / 1e6, 4);
+
+    private static double Microseconds(double nanoseconds) => Math.Round(nanoseconds / 1e3, 2);
 }

@@ -99,8 +99,10 @@ public sealed class GameRunner
             }
             var startedAt = wall.Elapsed.TotalSeconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var jitterTicks = engine.Physics.JitterStepTicks;
             engine.RunFrame();
-            report.RecordFrame(startedAt, engine.LastFrameWorkSeconds, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            var jitterSeconds = (engine.Physics.JitterStepTicks - jitterTicks) / (double)Stopwatch.Frequency;
+            report.RecordFrame(startedAt, engine.LastFrameWorkSeconds, GC.GetAllocatedBytesForCurrentThread() - allocated, jitterSeconds);
         }
         wall.Stop();
 

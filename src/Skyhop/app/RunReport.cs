@@ -20,10 +20,10 @@ public sealed class RunReport
     public RunReport(double warmUpSeconds) => _warmUpSeconds = warmUpSeconds;
 
     /// <param name="startedAtSeconds">Wall-clock seconds from the first frame's start to this frame's start.</param>
-    public void RecordFrame(double startedAtSeconds, double workSeconds, long allocatedBytes)
+    public void RecordFrame(double startedAtSeconds, double workSeconds, long allocatedBytes, double jitterSeconds)
     {
-        _cold.Record(workSeconds, allocatedBytes);
-        if (startedAtSeconds >= _warmUpSeconds) _warm.Record(workSeconds, allocatedBytes);
+        _cold.Record(workSeconds, allocatedBytes, jitterSeconds);
+        if (startedAtSeconds >= _warmUpSeconds) _warm.Record(workSeconds, allocatedBytes, jitterSeconds);
     }
 
     public JsonObject Build(GameEngine engine, double wallSeconds)
