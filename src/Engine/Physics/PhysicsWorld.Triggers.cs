@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -9,6 +10,7 @@ public sealed partial class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _exited = new();
     private readonly List<(Collider A, Collider B)> _entered = new();
     private readonly List<Behaviour> _recipients = new();
+    private readonly List<Collider> _single = new(1);
     private Dictionary<long, (Collider A, Collider B)> _pairs = new();
     private Dictionary<long, (Collider A, Collider B)> _nextPairs = new();
 
@@ -20,47 +22,85 @@ public sealed partial class PhysicsWorld
     private void FindTriggerOverlaps()
     {
         _nextPairs.Clear();
-        foreach (var rb in _bodies)
+        for (int i = 0; i < _bodies.Count; i++)
         {
+            var rb = _bodies[i];
             rb.QueriedThisStep = rb.Body is { IsActive: true };
-            if (!rb.QueriedThisStep) continue;
-            foreach (var c in rb.Colliders) QueryOverlaps(c);
+            if (rb.QueriedThisStep) QueryOverlaps(rb.Colliders);
         }
-        foreach (var c in _movedStatics) QueryOverlaps(c);
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            _single.Clear();
+            _single.Add(_movedStatics[i]);
+            QueryOverlaps(_single);
+        }
+        _single.Clear();
 
         foreach (var (key, pair) in _pairs)
             if (!WasQueried(pair.A) && !WasQueried(pair.B)) _nextPairs[key] = pair;
 
-        foreach (var c in _movedStatics) c.MovedThisStep = false;
+        for (int i = 0; i < _movedStatics.Count; i++) _movedStatics[i].MovedThisStep = false;
         _movedStatics.Clear();
     }
 
     private static bool WasQueried(Collider c) => c.AttachedRigidbody is { } rb ? rb.QueriedThisStep : c.MovedThisStep;
 
-    private void QueryOverlaps(Collider c)
+    /// <summary>
+    /// The trigger pairs of colliders that move together (one body's, or one moved static collider):
+    /// the broad phase is asked once for all of them, and only pairs with a trigger in them are tested.
+    /// </summary>
+    private void QueryOverlaps(List<Collider> colliders)
     {
-        if (c.Shape is not { } shape || shape.RigidBody is not { } body) return;
-        var box = shape.WorldBoundingBox;
+        var any = false;
+        var hasTrigger = false;
+        JBoundingBox box = default;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Shape is not { RigidBody: not null } shape) continue;
+            var b = shape.WorldBoundingBox;
+            box = any ? Merge(box, b) : b;
+            any = true;
+            hasTrigger |= c.IsTrigger;
+        }
+        if (!any) return;
         _treeHits.Clear();
         _world.DynamicTree.Query(_treeHits, in box);
-        foreach (var proxy in _treeHits)
+        for (int h = 0; h < _treeHits.Count; h++)
         {
-            if (proxy is not RigidBodyShape other || ReferenceEquals(other, shape)) continue;
+            if (_treeHits[h] is not RigidBodyShape other || other.RigidBody is not { } otherBody) continue;
             if (!_shapeOwners.TryGetValue(other, out var otherCollider)) continue;
-            if (!c.IsTrigger && !otherCollider.IsTrigger) continue;
-            if (c.AttachedRigidbody is null && otherCollider.AttachedRigidbody is null) continue;
-            if (other.RigidBody is not { } otherBody || ReferenceEquals(otherBody, body)) continue;
-            var key = PairKey(c, otherCollider);
-            if (_nextPairs.ContainsKey(key)) continue;
-            var orientationA = body.Orientation;
-            var orientationB = otherBody.Orientation;
-            var positionA = body.Position;
-            var positionB = otherBody.Position;
-            if (!NarrowPhase.Overlap(shape, other, in orientationA, in orientationB, in positionA, in positionB)) continue;
-            _nextPairs[key] = c.Id < otherCollider.Id ? (c, otherCollider) : (otherCollider, c);
+            // A solid pairs only with a trigger.
+            if (!hasTrigger && !otherCollider.IsTrigger) continue;
+            var otherBox = other.WorldBoundingBox;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (c.Shape is not { } shape || shape.RigidBody is not { } body) continue;
+                if (!c.IsTrigger && !otherCollider.IsTrigger) continue;
+                if (c.AttachedRigidbody is null && otherCollider.AttachedRigidbody is null) continue;
+                if (ReferenceEquals(otherBody, body)) continue;
+                var own = shape.WorldBoundingBox;
+                if (!Touch(own, otherBox)) continue;
+                var key = PairKey(c, otherCollider);
+                if (_nextPairs.ContainsKey(key)) continue;
+                var orientationA = body.Orientation;
+                var orientationB = otherBody.Orientation;
+                var positionA = body.Position;
+                var positionB = otherBody.Position;
+                if (!NarrowPhase.Overlap(shape, other, in orientationA, in orientationB, in positionA, in positionB)) continue;
+                _nextPairs[key] = c.Id < otherCollider.Id ? (c, otherCollider) : (otherCollider, c);
+            }
         }
         _treeHits.Clear();
     }
+
+    private static JBoundingBox Merge(in JBoundingBox a, in JBoundingBox b) =>
+        new(JVector.Min(a.Min, b.Min), JVector.Max(a.Max, b.Max));
+
+    /// <summary>Boxes that overlap or touch (shapes in two disjoint boxes cannot overlap).</summary>
+    private static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     private static long PairKey(Collider a, Collider b)
     {
