@@ -4,8 +4,9 @@ using Engine.Physics;
 
 /// <summary>
 /// On a slider: once the block has landed it grips, and once its landing animation has played, its
-/// rigid body and animator are switched off, so the block stays in the tower as plain static colliders. Resting
-/// kinematic bodies never sleep, and without this every block ever stacked cost physics time each step.
+/// rigid body, animators and slider script are switched off, so the block stays in the tower as
+/// plain static colliders and a drawn box with nothing to do each frame. Resting kinematic bodies
+/// never sleep, and without this every block ever stacked cost physics time each step.
 /// </summary>
 public sealed class LandedBlockSettler : Behaviour
 {
@@ -41,6 +42,8 @@ public sealed class LandedBlockSettler : Behaviour
         if (Engine.Time.Time - _landedAt < SettleDelay) return;
         if (GetComponent<Rigidbody>() is { } body) body.Enabled = false;
         foreach (var animator in Owner.GetComponentsInChildren<Animator>()) animator.Enabled = false;
+        // A landed block's script only ever kept its still body still.
+        _slider.Enabled = false;
         Enabled = false;
     }
 }

@@ -259,7 +259,11 @@ public class SliderTests
             var slider = root.GetComponentInChildren<SliderScript>(includeInactive: true)!;
             var farBelow = root.Transform.Position.Y + 1f < highest - 40f;
             Assert.True(!farBelow == root.IsSwitchedOn, $"block {i} (top {root.Transform.Position.Y + 1f}) with the character at most at {highest}");
-            if (!farBelow) Assert.False(slider.GetComponent<Rigidbody>()!.Enabled);
+            if (farBelow) continue;
+            // Settled: nothing of the block's own takes a frame any more.
+            Assert.False(slider.GetComponent<Rigidbody>()!.Enabled);
+            Assert.False(slider.Enabled);
+            Assert.True(slider.IsLanded);
         }
         Assert.Equal(GameState.Playing, Hub.GameState);
         Assert.True(Player.IsGrounded);
