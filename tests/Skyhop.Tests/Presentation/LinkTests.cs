@@ -69,6 +69,23 @@ public class LinkTests
     }
 
     [Fact]
+    public void Values_the_scene_set_win_over_the_file_which_only_fills_placeholders()
+    {
+        using var h = new EngineHarness(shippedDataFolder: Social.ShippedData.Folder);
+        var info = h.Build(() =>
+        {
+            var a = new SceneObject("AppInfo").AddComponent<AppInfo>();
+            a.BUNDLE_ID = "com.example.game";
+            return a;
+        });
+        h.Step();
+        h.Engine.Host.Kind = HostKind.Android;
+        Utilities.RateApp();
+        Assert.Equal("market://details?id=com.example.game", h.Engine.Host.OpenedUrls.Single());
+        Assert.Equal("Skyhop", info.APP_NAME); // left as a placeholder by the scene: the file's value
+    }
+
+    [Fact]
     public void The_shipped_file_sets_the_publisher_values_and_a_bad_one_keeps_the_defaults()
     {
         using (var h = new EngineHarness(shippedDataFolder: Social.ShippedData.Folder))
