@@ -237,6 +237,7 @@ public sealed class GameEngine : IDisposable
         // 1. Input; "started" for behaviours that have not started yet.
         Input.BeginFrame();
         var seconds = Backend.BeginFrame(this);
+        Input.ApplyScripted();
         Time.BeginFrame(seconds);
         Lifecycle.RunPendingStarts();
 

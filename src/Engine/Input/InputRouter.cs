@@ -84,6 +84,7 @@ public sealed class InputRouter
         TappedByKey = false;
         TappedCollider = null;
 
+        ui.UpdateHover(input);
         if (input.PointerDown)
         {
             if (ui.CapturePointer(input)) TakenByWidget = true;

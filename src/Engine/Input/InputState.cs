@@ -11,6 +11,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
+    private readonly Queue<Action<InputState>> _scripted = new();
 
     /// <summary>Where the pointer is, in screen pixels from the top-left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -46,6 +47,18 @@ public sealed class InputState
         FocusLost = false;
         _down.Clear();
         _up.Clear();
+    }
+
+    /// <summary>
+    /// Input that a program makes (an autoplay bot, a demo), applied at the start of the next frame
+    /// after the device's own, so it is routed exactly like the player's.
+    /// </summary>
+    public void Script(Action<InputState> change) => _scripted.Enqueue(change);
+
+    /// <summary>Called by the frame loop after the backend fed the frame's input.</summary>
+    internal void ApplyScripted()
+    {
+        while (_scripted.TryDequeue(out var change)) change(this);
     }
 
     /// <summary>The window gained or lost the keyboard focus.</summary>

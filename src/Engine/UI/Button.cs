@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Fires <see cref="OnClick"/> when the pointer goes down on it and comes up inside it. Its area is
-/// the object's rectangle; the press is taken from the scene behind. Looks pressed while held.
+/// the object's rectangle; the press is taken from the scene behind. Lights up while the pointer is
+/// over it and looks pressed while held.
 /// </summary>
 public sealed class Button : Behaviour
 {
@@ -17,14 +18,20 @@ public sealed class Button : Behaviour
     /// <summary>Multiplies the colour of the widgets on this object while pressed.</summary>
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
 
+    /// <summary>Multiplies the colour of the widgets on this object while the pointer is over it (above 1 lightens).</summary>
+    public Color HoverTint { get; set; } = new(1.15f, 1.15f, 1.15f);
+
     /// <summary>The tint while not interactable.</summary>
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     /// <summary>True while the pointer that went down on this button is held.</summary>
     public bool IsPressed { get; internal set; }
 
-    /// <summary>The tint drawn now: disabled, pressed or none.</summary>
-    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : Color.White;
+    /// <summary>True while the pointer is over this button and nothing above it.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>The tint drawn now: disabled, pressed, hovered or none.</summary>
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : Color.White;
 
     /// <summary>Adds an action run on every click; returns the button for chaining.</summary>
     public Button AddListener(Action action)
@@ -45,5 +52,5 @@ public sealed class Button : Behaviour
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisabled() => IsPressed = false;
+    protected internal override void OnDisabled() => IsPressed = IsHovered = false;
 }

@@ -16,6 +16,7 @@ public sealed class UiSystem
     private readonly List<UiItem> _items = new();
     private bool _canvasOrderDirty;
     private Button? _pressed;
+    private Button? _hovered;
 
     internal UiSystem(GameEngine engine) => _engine = engine;
 
@@ -87,6 +88,21 @@ public sealed class UiSystem
     }
 
     /// <summary>True when a widget or an overlay is under the pointer as it goes down; that press then never reaches a collider.</summary>
+    /// <summary>The button under the pointer, if any (nothing above it takes the point).</summary>
+    public Button? HoveredButton => _hovered;
+
+    /// <summary>Finds the button under the pointer for its hover look; run once a frame before the press is routed.</summary>
+    internal void UpdateHover(InputState input)
+    {
+        Button? now = null;
+        if (!OverlayTakes(input.PointerPosition) && HitTest(input.PointerPosition) is { } hit
+            && hit.GetComponentInParent<Button>() is { Interactable: true, IsRunning: true } button) now = button;
+        if (now == _hovered) return;
+        if (_hovered is not null && _hovered.IsAlive()) _hovered.IsHovered = false;
+        _hovered = now;
+        if (now is not null) now.IsHovered = true;
+    }
+
     internal bool CapturePointer(InputState input)
     {
         if (!input.PointerDown) return false;

@@ -33,6 +33,39 @@ public class ButtonRoutingTests
     private static readonly Vector2 Outside = new(270f, 700f);
 
     [Fact]
+    public void The_pointer_over_a_button_lights_it_until_it_moves_off_or_something_covers_it()
+    {
+        var (h, button, _) = Build();
+        using var _h = h;
+        h.Backend.Enqueue(i => i.MovePointer(Inside));
+        h.Step();
+        Assert.True(button.IsHovered);
+        Assert.Equal(button.HoverTint, button.CurrentTint);
+        h.PointerDown(Inside);
+        Assert.Equal(button.PressedTint, button.CurrentTint); // pressed shows over hovered
+        h.PointerUp(Inside);
+        h.Backend.Enqueue(i => i.MovePointer(Outside));
+        h.Step();
+        Assert.False(button.IsHovered);
+        Assert.Equal(Color.White, button.CurrentTint);
+
+        h.Backend.Enqueue(i => i.MovePointer(Inside));
+        h.Step();
+        h.Build(() =>
+        {
+            var c = new SceneObject("Cover");
+            c.AddComponent(new Canvas { SortOrder = 5 });
+            var veil = new SceneObject("Veil", c);
+            veil.AddComponent(new UiRect().Stretch());
+            veil.AddComponent(new Image());
+            return c;
+        });
+        h.Step();
+        Assert.False(button.IsHovered);
+        Assert.Null(h.Engine.Ui.HoveredButton);
+    }
+
+    [Fact]
     public void Press_and_release_inside_fire_once_and_look_pressed_in_between()
     {
         var (h, button, clicks) = Build();

@@ -1,9 +1,16 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
 namespace Skyhop.Game.Bot;
 
 // The run driver: starts a run after a short wait, restarts after a death, and stacks the
-// ready-made tower before the first run when asked to.
+// ready-made tower before the first run when asked to. It presses the screens' play and restart
+// buttons with a scripted pointer, routed like a player's click, and waits while an ad covers them.
 public sealed partial class AutoplayBot
 {
+    private Vector2? _pointerDownAt;
+
     private double _stateSince;
     private GameState _lastState = (GameState)(-1);
     private int _runLandings;
@@ -21,16 +28,38 @@ public sealed partial class AutoplayBot
             _lastState = hub.GameState;
             _stateSince = Engine.Time.Time;
         }
+        if (_pointerDownAt is { } at)
+        {
+            // Held for one frame, let go where it went down: a click.
+            Engine.Input.Script(i => i.ReleasePointer(at));
+            _pointerDownAt = null;
+            return;
+        }
         var inState = Engine.Time.Time - _stateSince;
         if (hub.GameState == GameState.Prepare && inState >= startDelay) StartRun(hub);
         // A full-window ad after the run plays itself out before the bot restarts.
         else if (hub.GameState == GameState.GameOver && inState >= restartDelay && !Engine.Scenes.IsLoadPending
                  && Platform.Ads.AdNetwork.Of(Engine).Screen is null)
         {
+            var screens = Screens;
+            if (screens is null) hub.RestartGame(0.2f);
+            else if (!Click(screens.restartBtn)) return; // not shown yet, or an ad is still up
             RecordRunScore();
-            hub.RestartGame(0.2f);
             _stateSince = double.PositiveInfinity; // one restart per game over
         }
+    }
+
+    private UIManager? Screens => Engine.FindComponent<UIManager>();
+
+    /// <summary>Presses the pointer on the middle of a shown button that nothing covers; false when it cannot.</summary>
+    private bool Click(SceneObject? button)
+    {
+        if (button is null || !button.IsActive || button.GetComponent<UiRect>() is not { } rect) return false;
+        var centre = rect.ScreenRect.Center;
+        if (Engine.Ui.HitTest(centre)?.GetComponentInParent<Button>()?.Owner != button) return false;
+        Engine.Input.Script(i => i.PressPointer(centre));
+        _pointerDownAt = centre;
+        return true;
     }
 
     private void StartRun(GameManager hub)
@@ -45,13 +74,9 @@ public sealed partial class AutoplayBot
             _stateSince = Engine.Time.Time - startDelay;
             return;
         }
-        hub.StartGame();
-        if (_stackedHeight > 0)
-        {
-            _towerBase = _stackedHeight;
-            _stackedHeight = 0;
-            PrebuiltTower.SpawnOnTop(_stackedTop);
-        }
+        var screens = Screens;
+        if (screens is null) hub.StartGame();
+        else if (!Click(screens.playBtn)) _stateSince = Engine.Time.Time - startDelay; // try again next frame
     }
 
     private void OnGameStateChanged(GameState newState, GameState oldState)
@@ -62,6 +87,12 @@ public sealed partial class AutoplayBot
             _towerBase = 0;
             _runStartedAt = Engine.Time.Time;
             _runScoreRecorded = false;
+            if (_stackedHeight > 0)
+            {
+                _towerBase = _stackedHeight;
+                _stackedHeight = 0;
+                PrebuiltTower.SpawnOnTop(_stackedTop);
+            }
         }
         else if (newState == GameState.GameOver)
         {
