@@ -231,6 +231,7 @@ public partial class UIManager : Behaviour
         menuButtons?.SetActive(true);
         // Only before the first finished run of this process.
         if (GameManager.GameCount == 0) ShowDailyRewardBtn();
+        Engine.Log.Info("screen: start");
     }
 
     public void ShowGameUI()
@@ -242,6 +243,7 @@ public partial class UIManager : Behaviour
         menuButtons?.SetActive(false);
         dailyRewardBtn?.SetActive(false);
         watchRewardedAdBtn?.SetActive(false);
+        Engine.Log.Info("screen: game");
     }
 
     public void ShowGameOverUI()
@@ -258,6 +260,7 @@ public partial class UIManager : Behaviour
         settingsUI?.SetActive(false);
         ShowDailyRewardBtn();
         watchRewardedAdBtn?.SetActive(true);
+        Engine.Log.Info("screen: game over");
     }
 
     private void ShowDailyRewardBtn()

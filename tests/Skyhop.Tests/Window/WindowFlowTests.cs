@@ -1,0 +1,152 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Skyhop.Tests.Presentation;
+using Xunit.Abstractions;
+
+namespace Skyhop.Tests.Window;
+
+/// <summary>
+/// The whole flow in the real window with OS-level input: daily reward, settings that survive a
+/// relaunch, a run with jumps and a pause, the game over with its interstitial, a rewarded ad
+/// watched to the end and one skipped, and a restart. State is read from the game's log and its
+/// preferences file; screenshots of each step are kept (SKYHOP_SHOTS names the folder).
+/// </summary>
+public class WindowFlowTests(ITestOutputHelper output)
+{
+    private const int Width = 540, Height = 960;
+
+    /// <summary>Where the screens put their buttons in a window of this size, worked out by the same layout headless.</summary>
+    private static Dictionary<string, Vector2> ButtonCentres(int width, int height)
+    {
+        using var h = MenuScene.Load(screen: new Vector2(width, height));
+        var ui = h.Ui();
+        var points = new Dictionary<string, Vector2>();
+        void Add(string name, SceneObject? o)
+        {
+            var rect = o!.GetComponent<UiRect>()!.ScreenRect;
+            points[name] = rect.Center;
+            points[name + " face"] = new Vector2(rect.X + rect.Width * 0.12f, rect.Center.Y); // beside the label
+        }
+        Add("daily", ui.dailyRewardBtn);
+        Add("settings", ui.menuButtons!.Transform.Find("SettingsButton")!.Owner);
+        Add("sound", ui.soundOnBtn);
+        Add("music", ui.musicOnBtn);
+        ui.StartGame();
+        MenuScene.EndRunAndWaitForScreen(h); // the row of reward buttons is arranged by what shows
+        Add("watch", ui.watchRewardedAdBtn);
+        return points;
+    }
+
+    private static bool IsGreenFace((byte R, byte G, byte B) c) => c.G > c.R + 40 && c.G > c.B + 20;
+
+    [WindowFlowFact]
+    public void Start_reward_settings_run_pause_game_over_ads_and_restart_in_the_real_window()
+    {
+        var at = ButtonCentres(Width, Height);
+        var data = Path.Combine(Path.GetTempPath(), "skyhop-window-flow-" + Guid.NewGuid().ToString("N"));
+        var shots = Environment.GetEnvironmentVariable("SKYHOP_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(Path.GetTempPath(), "skyhop-window-flow-shots");
+        output.WriteLine($"screenshots in {shots}");
+        using var s = new WindowSession(data, shots);
+        try
+        {
+            s.Launch("en", Width, Height);
+            Thread.Sleep(1500); // the ads load in the background
+            s.Shot("01-start");
+
+            // Daily reward: a multiple of 5 between 20 and 50 arrives after the count.
+            s.Click(at["daily"]);
+            Thread.Sleep(3000);
+            s.Shot("02-reward");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") > 0, 10), "the daily reward never arrived");
+            var daily = s.Pref("TOVAK_COINS")!.Value;
+            Assert.True(daily is >= 20 and <= 50 && daily % 5 == 0, $"daily reward of {daily}");
+            Thread.Sleep(3500); // the celebration ends; then the screen may be closed
+            s.Key("Escape");
+
+            // Settings: both switches off, their faces follow.
+            s.Click(at["settings"]);
+            Thread.Sleep(300);
+            s.Shot("03-settings");
+            Assert.True(IsGreenFace(s.ColourAt(at["sound face"])) && IsGreenFace(s.ColourAt(at["music face"])), "the switches do not show on");
+            s.Click(at["sound"]);
+            s.Click(at["music"]);
+            Thread.Sleep(300);
+            Assert.False(IsGreenFace(s.ColourAt(at["sound face"])) || IsGreenFace(s.ColourAt(at["music face"])), "the switches do not show off");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("MutePreference") == 1 && s.Pref("MusicPreference") == 0, 3));
+            s.Shot("04-settings-off");
+            s.Key("Escape");
+
+            // A run: Space presses play; Esc pauses and resumes; Space jumps.
+            s.Key("space");
+            s.WaitForLog("screen: game");
+            s.Shot("05-game");
+            s.Key("Escape");
+            s.WaitForLog("run paused");
+            Thread.Sleep(300);
+            s.Shot("06-paused");
+            s.Key("Escape");
+            s.WaitForLog("run resumed");
+            for (int i = 0; i < 3 && s.LogCount("screen: game over") == 0; i++)
+            {
+                Thread.Sleep(600);
+                s.Key("space");
+            }
+
+            // Left alone the character is soon hit; the game-over screen brings the interstitial.
+            s.WaitForLog("screen: game over", 1, 60);
+            s.WaitForLog("插页广告");
+            Thread.Sleep(3500); // the interstitial may be closed after 3 s
+            s.Shot("07-interstitial");
+            s.Key("Escape");
+            Thread.Sleep(500);
+            s.Shot("08-game-over");
+
+            // Rewarded ad watched to the end: 100 coins through the reward screen.
+            var before = s.Pref("TOVAK_COINS")!.Value;
+            s.Click(at["watch"]);
+            Thread.Sleep(6500);
+            s.Shot("09-rewarded");
+            s.Key("Escape");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") == before + 100, 12), $"coins {s.Pref("TOVAK_COINS")}, expected {before + 100}");
+            Thread.Sleep(3500);
+            s.Key("Escape");
+
+            // Skipped at once: nothing.
+            Thread.Sleep(1500); // the next rewarded ad loads
+            s.Click(at["watch"]);
+            Thread.Sleep(1000);
+            s.Key("Escape");
+            s.WaitForLog("显示未完成，谷歌激励广告被关闭");
+            // The ad's loading veil stays up to 10 s from the request, taking every press and key.
+            Thread.Sleep(9500);
+            Assert.Equal(before + 100, s.Pref("TOVAK_COINS"));
+
+            // Restart from the game-over screen with Space.
+            s.Shot("11-before-restart");
+            s.Key("space");
+            s.WaitForLog("screen: game", 2);
+            s.Quit();
+
+            // A relaunch keeps the switches.
+            s.Launch("en", Width, Height);
+            s.Click(at["settings"]);
+            Thread.Sleep(300);
+            s.Shot("10-settings-relaunched");
+            Assert.False(IsGreenFace(s.ColourAt(at["sound face"])) || IsGreenFace(s.ColourAt(at["music face"])), "after a relaunch the switches do not show off");
+            Assert.Equal((1, 0), (s.Pref("MutePreference"), s.Pref("MusicPreference")));
+            s.Key("Escape");
+            s.Quit();
+        }
+        catch
+        {
+            output.WriteLine("log:\n" + s.LogText());
+            throw;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,236 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Raylib_cs;
+
+namespace Skyhop.Tests.Window;
+
+/// <summary>
+/// The real game in a real window on an Xvfb display of its own, driven with OS-level input from
+/// xdotool (every press held for a few frames), read back through its log, its preferences file
+/// and screenshots of the display.
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    /// <summary>Set to 1 by .ci/run: a missing Xvfb or xdotool is then a failure, not a skip.</summary>
+    public const string RequiredVariable = "SKYHOP_REQUIRE_WINDOW";
+
+    private const int HoldMilliseconds = 80;
+
+    private readonly Process _xvfb;
+    private readonly string _display;
+    private Process? _game;
+    private string _window = "";
+
+    public WindowSession(string dataFolder, string shotsFolder)
+    {
+        DataFolder = dataFolder;
+        ShotsFolder = shotsFolder;
+        Directory.CreateDirectory(dataFolder);
+        Directory.CreateDirectory(shotsFolder);
+        var psi = new ProcessStartInfo(Find("Xvfb")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1920x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(arg);
+        _xvfb = Process.Start(psi)!;
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        var line = _xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
+            throw new InvalidOperationException("Xvfb did not say which display it opened");
+        _display = ":" + number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public string DataFolder { get; }
+
+    public string ShotsFolder { get; }
+
+    public Vector2 WindowSize { get; private set; }
+
+    /// <summary>Why the window flow cannot run here, or null when it can.</summary>
+    public static string? SkipReason()
+    {
+        if (!OperatingSystem.IsLinux()) return "the window flow drives an X display";
+        var missing = new[] { "Xvfb", "xdotool", "import" }.Where(t => Find(t) is null).ToList();
+        if (missing.Count == 0 || Environment.GetEnvironmentVariable(RequiredVariable) == "1") return null;
+        return "needs " + string.Join(", ", missing) + " (apt-get install xvfb xdotool imagemagick)";
+    }
+
+    /// <summary>Starts the game from its build output and waits for its window and its start screen.</summary>
+    public void Launch(string language, int width, int height)
+    {
+        var game = Path.Combine(GameFolder(), "Skyhop.dll");
+        File.Delete(Path.Combine(DataFolder, "skyhop.log")); // the log read below is this launch's alone
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { game, "--data-dir", DataFolder, "--lang", language, "--window", $"{width}x{height}", "--seed", "1" })
+            psi.ArgumentList.Add(arg);
+        psi.Environment["DISPLAY"] = _display;
+        _game = Process.Start(psi)!;
+        _game.OutputDataReceived += (_, _) => { };
+        _game.ErrorDataReceived += (_, _) => { };
+        _game.BeginOutputReadLine();
+        _game.BeginErrorReadLine();
+        WindowSize = new Vector2(width, height);
+        _window = Xdotool("search", "--sync", "--name", "^Skyhop").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Xdotool("windowfocus", "--sync", _window);
+        WaitForLog("screen: start", 1, 30);
+    }
+
+    /// <summary>Asks the game to quit (as the system does) and waits for it to save and go.</summary>
+    public void Quit()
+    {
+        if (_game is null) return;
+        Process.Start("kill", ["-TERM", _game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+        if (!_game.WaitForExit(15000)) _game.Kill();
+        Assert.Equal(0, _game.ExitCode);
+        _game.Dispose();
+        _game = null;
+    }
+
+    /// <summary>A key held for a few frames, then let go.</summary>
+    public void Key(string key)
+    {
+        Xdotool("keydown", key);
+        Thread.Sleep(HoldMilliseconds);
+        Xdotool("keyup", key);
+        Thread.Sleep(HoldMilliseconds);
+    }
+
+    /// <summary>A left click at a point of the window (screen pixels), held for a few frames.</summary>
+    public void Click(Vector2 at)
+    {
+        Xdotool("mousemove", "--window", _window, Pixel(at.X), Pixel(at.Y));
+        Thread.Sleep(HoldMilliseconds);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(HoldMilliseconds);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(HoldMilliseconds);
+    }
+
+    /// <summary>Saves the window's picture as NAME.png in the shots folder and returns the path.</summary>
+    public string Shot(string name)
+    {
+        var path = Path.Combine(ShotsFolder, name + ".png");
+        Run("import", ["-display", _display, "-window", _window, path]);
+        return path;
+    }
+
+    /// <summary>The colour of one pixel of a fresh screenshot.</summary>
+    public (byte R, byte G, byte B) ColourAt(Vector2 at)
+    {
+        var path = Shot("probe");
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var c = Raylib.GetImageColor(image, (int)at.X, (int)at.Y);
+            return (c.R, c.G, c.B);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            File.Delete(path);
+        }
+    }
+
+    public string LogText()
+    {
+        var path = Path.Combine(DataFolder, "skyhop.log");
+        if (!File.Exists(path)) return "";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    public int LogCount(string line) =>
+        LogText().Split('\n').Count(l => l.TrimEnd().EndsWith("] " + line, StringComparison.Ordinal));
+
+    /// <summary>Waits until the log has the line at least <paramref name="count"/> times.</summary>
+    public void WaitForLog(string line, int count = 1, double seconds = 15) =>
+        Assert.True(WaitUntil(() => LogCount(line) >= count, seconds), $"the log never had '{line}' {count} time(s); it has:\n{Tail()}");
+
+    /// <summary>An int from the preferences file as the game last saved it, or null when absent.</summary>
+    public int? Pref(string key)
+    {
+        var path = Path.Combine(DataFolder, "prefs.json");
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            try
+            {
+                if (!File.Exists(path)) return null;
+                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                return doc.RootElement.TryGetProperty(key, out var entry) && entry.TryGetProperty("int", out var value) ? value.GetInt32() : null;
+            }
+            catch (Exception e) when (e is IOException or JsonException)
+            {
+                Thread.Sleep(50); // caught between the game's write and rename
+            }
+        }
+        return null;
+    }
+
+    public static bool WaitUntil(Func<bool> condition, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private string Tail() => string.Join('\n', LogText().Split('\n').TakeLast(15));
+
+    public void Dispose()
+    {
+        if (_game is { HasExited: false })
+        {
+            _game.Kill();
+            _game.WaitForExit(5000);
+        }
+        _game?.Dispose();
+        try { _xvfb.Kill(); _xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+        _xvfb.Dispose();
+    }
+
+    private string Xdotool(params string[] args) => Run("xdotool", args);
+
+    private string Run(string tool, string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _display;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30000)) { p.Kill(); throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish"); }
+        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {error.Result}");
+        return output.Result;
+    }
+
+    private static string Pixel(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static string? Find(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(dir, tool))) return Path.Combine(dir, tool);
+        return null;
+    }
+
+    /// <summary>The game's build output beside this test build (same configuration and framework).</summary>
+    private static string GameFolder()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = here.Name;
+        var configuration = here.Parent!.Name;
+        var repo = here.Parent.Parent!.Parent!.Parent!.Parent!.FullName; // tests/Skyhop.Tests/bin/<configuration>/<framework>
+        return Path.Combine(repo, "src", "Skyhop", "bin", configuration, framework);
+    }
+}
+
+/// <summary>A test that drives the real window: skipped with the reason where Xvfb or xdotool is missing.</summary>
+public sealed class WindowFlowFactAttribute : FactAttribute
+{
+    public WindowFlowFactAttribute()
+    {
+        if (WindowSession.SkipReason() is { } reason) Skip = reason;
+    }
+}
