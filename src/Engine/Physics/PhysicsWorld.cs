@@ -58,6 +58,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Bodies inside the Jitter world, static colliders' own bodies and Jitter's fixed one included.</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count;
+
     /// <summary>Stopwatch ticks spent inside Jitter's own world step so far: cost figures take it out to show what is ours.</summary>
     public long JitterStepTicks { get; private set; }
 
@@ -90,7 +93,11 @@ public sealed partial class PhysicsWorld
         DispatchTriggerCallbacks();
     }
 
-    /// <summary>The scene is being replaced: a fresh Jitter world, default gravity; survivors are rebuilt at the next step.</summary>
+    /// <summary>
+    /// The scene is being replaced: the Jitter world is emptied (and kept: a new one costs some
+    /// 360 KB, with a large-object array, on every reload), default gravity; survivors are rebuilt
+    /// at the next step.
+    /// </summary>
     internal void Reset()
     {
         Gravity = DefaultGravity;
@@ -115,7 +122,7 @@ public sealed partial class PhysicsWorld
         _movedStatics.Clear();
         _pairs.Clear();
         _nextPairs.Clear();
-        CreateWorld();
+        _world.Clear();
     }
 
     private void CreateWorld()
