@@ -30,6 +30,7 @@ public sealed class AdScreen : Behaviour
     private Text? _countdown;
     private UiRect? _progress;
     private Text? _closeText;
+    private Canvas? _canvas;
 
     public AdObject? Ad { get; private set; }
 
@@ -57,8 +58,10 @@ public sealed class AdScreen : Behaviour
         {
             var root = new SceneObject(engine, "AdScreen");
             root.KeepAcrossSceneLoads();
-            root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+            var canvas = root.AddComponent<Canvas>();
+            canvas.SortOrder = CanvasSortOrder;
             var s = root.AddComponent<AdScreen>();
+            s._canvas = canvas;
             s.Ad = ad;
             s._kind = kind;
             s._earned = earned;
@@ -107,6 +110,7 @@ public sealed class AdScreen : Behaviour
     private void Tick(double dt)
     {
         _elapsed += dt;
+        FitToWindow();
         bool playsOut = Ad!.Network.PlaysItselfOut;
         if (_kind == AdScreenKind.Interstitial)
         {
@@ -147,6 +151,14 @@ public sealed class AdScreen : Behaviour
         if (playsOut) Close();
     }
 
+    /// <summary>Scales by the tighter side, so the whole card and both bars fit a landscape window too.</summary>
+    private void FitToWindow()
+    {
+        if (_canvas is null) return;
+        var screen = Engine.ScreenSize;
+        _canvas.HeightWeight = screen.X / _canvas.DesignSize.X < screen.Y / _canvas.DesignSize.Y ? 0f : 1f;
+    }
+
     private void ShowSeconds(double left, string format)
     {
         int whole = (int)Math.Ceiling(left - 1e-9);
@@ -169,14 +181,23 @@ public sealed class AdScreen : Behaviour
         var image = backdrop.Owner.AddComponent<Image>();
         image.Color = Backdrop;
 
-        var top = Widget(root, "TopBar").Anchor(0.5f, 0f);
-        top.Size = new Vector2(1080f, 200f);
-        Badge(top.Owner, new Vector2(-430f, 0f));
-        Label(top.Owner, "Advertisement", "Advertisement", 44f, Color.White, new Vector2(-110f, -28f), new Vector2(520f, 60f), TextAlignment.Left);
-        Label(top.Owner, "Placement", "Placement: " + unitId, 30f, Muted, new Vector2(-110f, 28f), new Vector2(520f, 48f), TextAlignment.Left);
+        // Across the top of the window: the ad's marks on the left, the close button on the right.
+        var top = Widget(root, "TopBar");
+        top.AnchorMin = new Vector2(0f, 0f);
+        top.AnchorMax = new Vector2(1f, 0f);
+        top.Pivot = new Vector2(0.5f, 0f);
+        top.Size = new Vector2(0f, 200f);
+        var marks = Widget(top.Owner, "Marks").Anchor(0f, 0.5f);
+        marks.Size = new Vector2(700f, 140f);
+        marks.Offset = new Vector2(40f, 0f);
+        Badge(marks.Owner, new Vector2(-295f, 0f));
+        Label(marks.Owner, "Advertisement", "Advertisement", 44f, Color.White, new Vector2(80f, -28f), new Vector2(520f, 60f), TextAlignment.Left);
+        Label(marks.Owner, "Placement", "Placement: " + unitId, 30f, Muted, new Vector2(80f, 28f), new Vector2(520f, 48f), TextAlignment.Left);
 
-        var close = Widget(top.Owner, "Close");
-        close.Offset = new Vector2(390f, 0f);
+        var corner = Widget(top.Owner, "Corner").Anchor(1f, 0.5f);
+        corner.Size = new Vector2(260f, 120f);
+        corner.Offset = new Vector2(-30f, 0f);
+        var close = Widget(corner.Owner, "Close");
         close.Size = new Vector2(220f, 96f);
         var closeImage = close.Owner.AddComponent<Image>();
         closeImage.Color = Color.White;
@@ -216,7 +237,7 @@ public sealed class AdScreen : Behaviour
         }
         else
         {
-            _countdown = Label(top.Owner, "CloseCountdown", "", 36f, Muted, new Vector2(390f, 0f), new Vector2(240f, 96f));
+            _countdown = Label(corner.Owner, "CloseCountdown", "", 36f, Muted, Vector2.Zero, new Vector2(240f, 96f));
         }
     }
 }

@@ -33,6 +33,25 @@ public class AdNetworkTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1600, 500)]
+    public void A_full_window_ad_keeps_its_card_and_close_button_inside_the_window(int width, int height)
+    {
+        using var f = new AdsFixture();
+        f.H.Backend.ScreenSize = new System.Numerics.Vector2(width, height);
+        f.Init();
+        Facade.ShowAdReward("r1");
+        f.Screen();
+        f.H.Step();
+        foreach (var name in new[] { "Card", "Close", "AdBadge", "Countdown" })
+        {
+            var rect = f.H.Get(name).GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+            Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.X + rect.Width <= width + 0.5f && rect.Y + rect.Height <= height + 0.5f, $"{name} at {rect} leaves the {width}x{height} window");
+        }
+    }
+
+    [Theory]
     [InlineData(1.0, 10)]
     [InlineData(0.5, 5)]
     [InlineData(0.3, 3)]
