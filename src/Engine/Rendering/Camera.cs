@@ -38,6 +38,12 @@ public sealed class Camera : Behaviour
     /// <summary>What a fresh picture starts from.</summary>
     public Color BackgroundColor { get; set; } = new(0.53f, 0.75f, 0.92f);
 
+    /// <summary>
+    /// When set, a fresh picture starts as an even top-to-bottom blend from <see cref="BackgroundColor"/>
+    /// at the top edge to this colour at the bottom edge (a sky that looks the same wherever the camera is).
+    /// </summary>
+    public Color? BackgroundBottomColor { get; set; }
+
     /// <summary>True when this camera draws objects on the given layer.</summary>
     public bool DrawsLayer(int layer) => (DrawnLayers & (1 << layer)) != 0;
 

@@ -39,7 +39,7 @@ public sealed class RenderRegistry
         k.Add(screen.X).Add(screen.Y);
         k.Add(camera).Add(camera.Transform.Version);
         k.Add(camera.FieldOfView).Add(camera.NearClip).Add(camera.FarClip).Add(camera.Orthographic ? 1 : 0).Add(camera.OrthographicHalfHeight);
-        k.Add(camera.DrawnLayers).Add(camera.BackgroundColor);
+        k.Add(camera.DrawnLayers).Add(camera.BackgroundColor).Add(camera.BackgroundBottomColor ?? camera.BackgroundColor);
         // Only the first light lights the scene.
         if (_lights.Count > 0)
         {

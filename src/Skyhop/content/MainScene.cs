@@ -69,9 +69,10 @@ public static class MainScene
         collider.Size = new Vector3(1.1f, 1f, 1.1f);
         collider.Center = new Vector3(0f, -0.5f, 0f);
         var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Size = new Vector3(1.1f, 6f, 1.1f);
-        renderer.Center = new Vector3(0f, -3f, 0f);
-        renderer.Color = new Color(0.45f, 0.42f, 0.5f);
+        // A pillar reaching down out of the picture, so the tower stands on something.
+        renderer.Size = new Vector3(1.1f, 400f, 1.1f);
+        renderer.Center = new Vector3(0f, -200f, 0f);
+        renderer.Color = SceneTuning.PedestalColor;
     }
 
     private static void BuildFloor(GameEngine engine)
@@ -83,13 +84,7 @@ public static class MainScene
         var trigger = floor.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(60f, 1f, 60f);
-
-        var sea = new SceneObject(engine, "Sea", floor);
-        var renderer = sea.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMesh.Plane;
-        renderer.Size = new Vector3(1200f, 1f, 1200f); // its edge lies past the far clip, so the horizon is straight
-        renderer.Center = new Vector3(0f, 0.5f, 0f);
-        renderer.Color = SceneTuning.SeaColor;
+        // Nothing to see down there: the tower rises out of the sky's haze.
     }
 
     private static PlayerController BuildPlayer(GameEngine engine)
@@ -149,7 +144,11 @@ public static class MainScene
     {
         var spawnerObject = new SceneObject(engine, "SliderSpawner");
         var spawner = spawnerObject.AddComponent<SliderSpawner>();
-        spawnerObject.AddComponent<TowerCuller>();
+        var culler = spawnerObject.AddComponent<TowerCuller>();
+        var shaft = new SceneObject(engine, "TowerShaft");
+        shaft.AddComponent<MeshRenderer>().Color = SceneTuning.PedestalColor;
+        var stand = shaft.AddComponent<TowerShaft>();
+        stand.culler = culler;
         spawner.midPointSize = SceneTuning.MidPointSize;
         spawner.sliderPrefabL = engine.Resources.Load(SliderTemplates.PathL);
         spawner.sliderPrefabR = engine.Resources.Load(SliderTemplates.PathR);
@@ -165,9 +164,15 @@ public static class MainScene
         // The character-selection row has a camera of its own.
         var camera = cameraObject.AddComponent(new Camera { IsMain = true, DrawnLayers = ~(1 << CharacterRoster.SelectionLayer) });
         camera.FieldOfView = SceneTuning.CameraFieldOfView;
-        camera.BackgroundColor = SceneTuning.SkyColor;
+        // A blend fixed to the picture, not to the world: the same sky at every height.
+        camera.BackgroundColor = SceneTuning.SkyTopColor;
+        camera.BackgroundBottomColor = SceneTuning.SkyBottomColor;
         cameraObject.AddComponent<BlurEffect>();
+        var framing = cameraObject.AddComponent<CameraFraming>();
+        framing.playArea = SceneTuning.PlayArea;
+        framing.column = SceneTuning.PlayerColumn;
         var follow = cameraObject.AddComponent<CameraController>();
+        new SceneObject(engine, "Shadow").AddComponent<BlobShadow>().player = player;
         follow.playerController = player;
 
         // The tap surface covers the whole view just in front of the lens and moves with it.

@@ -9,8 +9,8 @@ namespace Skyhop.Content;
 /// </summary>
 public static class SceneTuning
 {
-    /// <summary>With a jump speed of 24 the apex is 24²/(2·80) = 3.6 above the take-off, and a landing one block up comes about 0.55 s later.</summary>
-    public static readonly Vector3 Gravity = new(0f, -80f, 0f);
+    /// <summary>With a jump speed of 24 the apex is 24²/(2·100) = 2.9 above the take-off, and a landing one block up comes about 0.44 s later.</summary>
+    public static readonly Vector3 Gravity = new(0f, -100f, 0f);
 
     public const string PlayerTag = "Player";
     public const string PlayerBodyTag = "PlayerBody";
@@ -34,9 +34,13 @@ public static class SceneTuning
     public const float DeathTriggerBottom = 0.35f;
     public const float DeathTriggerTop = 1.15f;
 
-    /// <summary>A block starts this far from the spawn point: off-screen, and far enough that a block at 20 units/s can still be landed on.</summary>
-    public const float DistanceFromPlayer = 12f;
-    public const float MaxDistanceFromPlayer = 17f;
+    /// <summary>
+    /// A block starts this far from the spawn point, inside the framed view: at the top base speed
+    /// it is in sight for 1 s, the jump's air time and 0.4 s more; a block boosted to 23 units/s
+    /// can still be landed on by perfect timing.
+    /// </summary>
+    public const float DistanceFromPlayer = 10f;
+    public const float MaxDistanceFromPlayer = 15f;
 
     /// <summary>The solid box stops this far above the block's bottom, so a sliding block never rubs the one below.</summary>
     public const float BoxBottomInset = 0.03f;
@@ -71,11 +75,24 @@ public static class SceneTuning
     public const float SliderMass = 50f;
     public const float MidPointSize = 0.12f;
 
-    /// <summary>The camera's offset from the player: a corner high above, so all four sides read.</summary>
-    public static readonly Vector3 CameraOffset = new(-5.5f, 6.8f, -5.5f);
+    /// <summary>
+    /// The camera's offset from the player: a corner high above, so all four sides read and the
+    /// near sides' start points lie in front of the lens. Its tilt and field of view come from
+    /// <see cref="CameraFraming"/> for the window's shape.
+    /// </summary>
+    public static readonly Vector3 CameraOffset = new(-14f, 20f, -14f);
     public static readonly Vector3 CameraLookOffset = new(0f, 2.4f, 0f);
-    public static readonly Color SkyColor = new(0.98f, 0.86f, 0.74f);
-    public static readonly Color SeaColor = new(0.16f, 0.32f, 0.5f);
+
+    /// <summary>The framed play area: blocks up to 1.2 on a side and tall, and a level of slack (the camera catches up after a landing).</summary>
+    public static readonly Vector3[] PlayArea = CameraFraming.PlayAreaFor(DistanceFromPlayer, 0.6f, 2.4f);
+
+    /// <summary>The character's column, up to the jump's apex over its head.</summary>
+    public static readonly Vector3[] PlayerColumn = CameraFraming.ColumnFor(0.6f, 2.4f, 4.3f);
+    public static readonly Color PedestalColor = new(0.45f, 0.42f, 0.5f);
+
+    /// <summary>A pale sky, low in colour so the saturated blocks stand out against it.</summary>
+    public static readonly Color SkyTopColor = new(0.62f, 0.78f, 0.93f);
+    public static readonly Color SkyBottomColor = new(0.97f, 0.91f, 0.86f);
 
     /// <summary>The character faces (-X, -Z), toward the camera's corner.</summary>
     public const float PlayerFacingYaw = 225f;

@@ -12,7 +12,7 @@ namespace Skyhop.Tests.Game;
 public class LandingTests
 {
     /// <summary>Height of the fall: the jump's apex over a block one level up.</summary>
-    private const float FallHeight = 2.6f;
+    private static readonly float FallHeight = 24f * 24f / (2f * -SceneTuning.Gravity.Y) - 1f;
 
     private static readonly Dictionary<SliderScript.MovingDirection, string> Templates = new()
     {

@@ -37,7 +37,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void A_jump_rises_about_three_blocks_and_comes_back_down_in_about_two_thirds_of_a_second()
+    public void A_jump_rises_well_over_the_tallest_block_and_comes_back_down_in_about_half_a_second()
     {
         using var h = Load();
         StartRun(h);
@@ -53,8 +53,12 @@ public class PlayerControllerTests
             apex = MathF.Max(apex, Player.Transform.Position.Y);
         }
 
-        Assert.InRange(apex - start, 3.2f, 4f);
-        Assert.InRange(airborne, 0.55, 0.8); // back to the take-off height; one block up it lands sooner
+        // v²/2g and 2v/g, less a little for the steps and the air's damping.
+        var g = -SceneTuning.Gravity.Y;
+        var speed = Player.characterJumpSpeed;
+        Assert.InRange(apex - start, 0.85f * speed * speed / (2f * g), speed * speed / (2f * g));
+        Assert.True(apex - start > 2f * 1.2f, "the apex clears the tallest block with room to spare");
+        Assert.InRange(airborne, 0.9 * 2 * speed / g, 2 * speed / g + 0.1); // back to the take-off height; one block up it lands sooner
     }
 
     [Theory]

@@ -37,10 +37,10 @@ public class SliderTests
     // spawn point (plus the block's height) and which way it slides.
     private static readonly Dictionary<SliderScript.MovingDirection, (Vector3 Offset, Vector3 Heading)> Sides = new()
     {
-        [SliderScript.MovingDirection.Left] = (new Vector3(0f, 0f, -12f), Vector3.UnitZ),
-        [SliderScript.MovingDirection.Right] = (new Vector3(0f, 0f, 12f), -Vector3.UnitZ),
-        [SliderScript.MovingDirection.ForWard] = (new Vector3(12f, 0f, 0f), -Vector3.UnitX),
-        [SliderScript.MovingDirection.BackWard] = (new Vector3(-12f, 0f, 0f), Vector3.UnitX),
+        [SliderScript.MovingDirection.Left] = (new Vector3(0f, 0f, -SceneTuning.DistanceFromPlayer), Vector3.UnitZ),
+        [SliderScript.MovingDirection.Right] = (new Vector3(0f, 0f, SceneTuning.DistanceFromPlayer), -Vector3.UnitZ),
+        [SliderScript.MovingDirection.ForWard] = (new Vector3(SceneTuning.DistanceFromPlayer, 0f, 0f), -Vector3.UnitX),
+        [SliderScript.MovingDirection.BackWard] = (new Vector3(-SceneTuning.DistanceFromPlayer, 0f, 0f), Vector3.UnitX),
     };
 
     [Fact]

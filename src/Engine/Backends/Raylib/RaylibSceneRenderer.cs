@@ -87,17 +87,25 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             {
                 EnsureSceneTarget(screen);
                 BeginTextureMode(_scene);
-                ClearBackground(cam.BackgroundColor.ToRaylib());
+                ClearPicture(cam, _rtWidth, _rtHeight);
                 DrawCamera(cam, screen, cam == main);
                 EndTextureMode();
                 DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _rtWidth, -_rtHeight), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, RColor.White);
             }
             else
             {
-                if (cam.ClearMode == CameraClearMode.FreshPicture) ClearBackground(cam.BackgroundColor.ToRaylib());
+                if (cam.ClearMode == CameraClearMode.FreshPicture) ClearPicture(cam, (int)screen.X, (int)screen.Y);
                 DrawCamera(cam, screen, cam == main);
             }
         }
+    }
+
+    /// <summary>The camera's background over the whole target: its colour, or the blend down to its bottom colour.</summary>
+    private static void ClearPicture(Camera cam, int width, int height)
+    {
+        ClearBackground(cam.BackgroundColor.ToRaylib());
+        if (cam.BackgroundBottomColor is { } bottom)
+            DrawRectangleGradientV(0, 0, width, height, cam.BackgroundColor.ToRaylib(), bottom.ToRaylib());
     }
 
     private void DrawCamera(Camera cam, Vector2 screen, bool isMain)
@@ -122,20 +130,23 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         SetLight();
         var renderers = RenderRegistry.For(_engine).Renderers;
         bool? lit = null;
+        bool anySeeThrough = false;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!cam.DrawsLayer(r.Owner.Layer) || r.Color.A <= 0f) continue;
-            if (lit != r.Lit)
-            {
-                lit = r.Lit;
-                if (!r.Lit) SetUnlit();
-                else SetLight();
-            }
-            var world = r.MeshToWorld;
-            if (r.Mesh == PrimitiveMesh.Cylinder) world = Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = r.DrawnColor.ToRaylib();
-            DrawMesh(_meshes[(int)r.Mesh], _material, Matrix4x4.Transpose(world));
+            if (r.Color.A < 1f) { anySeeThrough = true; continue; }
+            DrawRenderer(cam, r, ref lit);
+        }
+        if (anySeeThrough)
+        {
+            // See-through meshes (a shadow on a block, say) go over everything solid, without
+            // hiding what is drawn after them.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < renderers.Count; i++)
+                if (renderers[i].Color.A < 1f) DrawRenderer(cam, renderers[i], ref lit);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
         }
 
         if (isMain && _engine.Physics.DebugView) DrawDebugBoxes();
@@ -147,6 +158,21 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    private void DrawRenderer(Camera cam, MeshRenderer r, ref bool? lit)
+    {
+        if (!cam.DrawsLayer(r.Owner.Layer) || r.Color.A <= 0f) return;
+        if (lit != r.Lit)
+        {
+            lit = r.Lit;
+            if (!r.Lit) SetUnlit();
+            else SetLight();
+        }
+        var world = r.MeshToWorld;
+        if (r.Mesh == PrimitiveMesh.Cylinder) world = Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = r.DrawnColor.ToRaylib();
+        DrawMesh(_meshes[(int)r.Mesh], _material, Matrix4x4.Transpose(world));
     }
 
     private void SetLight()
@@ -211,7 +237,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             // Drawn straight at the reduced size: the blur hides the coarser pixels, and the
             // full-size picture and its copy are never made.
             BeginTextureMode(_blurA);
-            ClearBackground(cam.BackgroundColor.ToRaylib());
+            ClearPicture(cam, _blurWidth, _blurHeight);
             DrawCamera(cam, screen, isMain);
             EndTextureMode();
             for (int i = 0; i < pairs; i++)
