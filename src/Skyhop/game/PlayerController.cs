@@ -95,6 +95,7 @@ public sealed class PlayerController : SingletonBehaviour<PlayerController>
         foreach (var child in local.Children) SetLayerOfActive(child.Owner, Layers.Default);
         var character = model.GetComponent<Character>();
         if (character is not null) Engine.DestroyNow(character);
+        Engine.Log.Info($"player wears {model.Name}");
     }
 
     private void Jump()

@@ -106,6 +106,24 @@ internal sealed class WindowSession : IDisposable
         Thread.Sleep(HoldMilliseconds);
     }
 
+    /// <summary>A drag with the left button held: down at one point, moved in steps a frame or two apart, up at the other.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        Xdotool("mousemove", "--window", _window, Pixel(from.X), Pixel(from.Y));
+        Thread.Sleep(HoldMilliseconds);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(HoldMilliseconds);
+        for (int i = 1; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)steps);
+            Xdotool("mousemove", "--window", _window, Pixel(at.X), Pixel(at.Y));
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(HoldMilliseconds);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(HoldMilliseconds);
+    }
+
     /// <summary>Saves the window's picture as NAME.png in the shots folder and returns the path.</summary>
     public string Shot(string name)
     {

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Skyhop.Content.Characters;
+using Skyhop.Tests.Presentation;
+using Xunit.Abstractions;
+
+namespace Skyhop.Tests.Window;
+
+/// <summary>
+/// The character-selection screen in the real window with OS-level input: a drag with the mouse to
+/// another character, unlocking it with coins, selecting it and closing; the player then wears it
+/// in the next run and after a relaunch. State is read from the preferences file and the log.
+/// </summary>
+public class CharacterSelectionWindowTests(ITestOutputHelper output)
+{
+    private const int Width = 540, Height = 960;
+
+    /// <summary>Where the buttons are in a window of this size, worked out by the same layout headless.</summary>
+    private static Dictionary<string, Vector2> ButtonCentres()
+    {
+        using var h = MenuScene.Load(screen: new Vector2(Width, Height));
+        var ui = h.Ui();
+        Vector2 Centre(SceneObject? o) => o!.GetComponent<UiRect>()!.ScreenRect.Center;
+        var points = new Dictionary<string, Vector2> { ["characters"] = Centre(h.Find("CharactersButton")) };
+        ui.ShowCharacterSelectionScene();
+        h.Step();
+        points["take"] = Centre(h.Find("SelectButton")); // unlock and select share the place
+        points["close"] = Centre(h.Find("CloseButton"));
+        return points;
+    }
+
+    [WindowFlowFact]
+    public void Drag_to_a_character_unlock_it_select_it_and_wear_it_in_the_next_run_and_after_a_relaunch()
+    {
+        var at = ButtonCentres();
+        var data = Path.Combine(Path.GetTempPath(), "skyhop-window-characters-" + Guid.NewGuid().ToString("N"));
+        var shots = Environment.GetEnvironmentVariable("SKYHOP_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(Path.GetTempPath(), "skyhop-window-flow-shots");
+        Directory.CreateDirectory(data);
+        // Enough coins for any character, so whichever the drag stops at can be bought.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "TOVAK_COINS": { "int": 1000 } }""");
+        using var s = new WindowSession(data, shots);
+        try
+        {
+            s.Launch("en", Width, Height);
+            s.WaitForLog("player wears Chick");
+            Thread.Sleep(1500); // the ads load in the background
+            output.WriteLine($"characters button at {at["characters"]}");
+            s.Click(at["characters"]);
+            Thread.Sleep(400);
+            s.Shot("21-characters");
+
+            s.Drag(new Vector2(Width * 0.8f, Height * 0.42f), new Vector2(Width * 0.3f, Height * 0.42f));
+            Thread.Sleep(800); // the glide to the centre
+            s.Shot("22-dragged");
+            s.Click(at["take"]); // unlock
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") < 1000, 3), "the drag left a character that was not bought");
+            Thread.Sleep(200);
+            s.Click(at["take"]); // select
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_CURRENT_CHARACTER") > 0, 3), "no character was selected");
+            var index = s.Pref("TOVAK_CURRENT_CHARACTER")!.Value;
+            var chosen = CharacterRoster.Entries[index];
+            output.WriteLine($"dragged to {chosen.Name}");
+            Assert.Equal(1, s.Pref(chosen.Name.ToUpperInvariant()));
+            Assert.Equal(1000 - chosen.Price, s.Pref("TOVAK_COINS"));
+            s.WaitForLog($"player wears {chosen.Name}");
+            s.Shot("23-selected");
+            s.Click(at["close"]);
+            Thread.Sleep(300);
+
+            // The next run: play, die, restart; the rebuilt player wears the choice.
+            s.Key("space");
+            s.WaitForLog("screen: game");
+            s.WaitForLog("screen: game over", 1, 60);
+            Thread.Sleep(3500); // the interstitial may be closed after 3 s
+            s.Key("Escape");
+            Thread.Sleep(500);
+            s.Key("space");
+            s.WaitForLog("screen: game", 2);
+            s.WaitForLog($"player wears {chosen.Name}", 2);
+            s.Shot("24-next-run");
+            s.Quit();
+
+            s.Launch("en", Width, Height);
+            s.WaitForLog($"player wears {chosen.Name}");
+            s.Shot("25-relaunched");
+            s.Quit();
+        }
+        catch
+        {
+            output.WriteLine("log:\n" + s.LogText());
+            throw;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
