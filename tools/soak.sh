@@ -43,5 +43,10 @@ for seed in seeds:
         if failed:
             print(f"soak: seed {seed}: {problem}", file=sys.stderr)
             bad += 1
+print()
+for seed in seeds:
+    r = json.load(open(f"{work}/report-{seed}.json"))
+    series = " ".join(f"{v['workingSetMB']:.0f}" for _, v in sorted(((int(k), v) for k, v in r["memoryByRun"].items())))
+    print(f"seed {seed}, working set MB by run ({', '.join(sorted(r['memoryByRun'], key=int)[:2])}, ...): {series}")
 sys.exit(1 if bad else 0)
 PY

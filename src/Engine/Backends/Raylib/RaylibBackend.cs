@@ -45,11 +45,14 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = _options.Resizable ? ConfigFlags.ResizableWindow : 0;
         // A cap known now paces the first frames too; vsync only when nothing sets the pace.
-        if (!_options.Uncapped && engine.Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        var vsync = !_options.Uncapped && engine.Time.TargetFrameRate <= 0;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
             throw new WindowUnavailableException($"the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
+        // raylib adds to the flags of an earlier window of the process instead of replacing them.
+        if (!vsync && IsWindowState(ConfigFlags.VSyncHint)) ClearWindowState(ConfigFlags.VSyncHint);
         _windowOpen = true;
         // Escape belongs to the game; closing the window is how the player quits.
         SetExitKey(KeyboardKey.Null);
@@ -160,7 +163,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     }
 
     /// <summary>The frame rate the window is paced at now (0: as fast as it can).</summary>
-    public int AppliedFrameRate => _appliedFrameRate;
+    public int AppliedFrameRate => Math.Max(_appliedFrameRate, 0);
 
     private void ApplyFrameRate(GameEngine engine)
     {
