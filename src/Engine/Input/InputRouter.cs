@@ -116,8 +116,9 @@ public sealed class InputRouter
         var ray = camera.ScreenPointToRay(screenPoint, _engine.ScreenSize);
         if (!_engine.Physics.Raycast(ray, camera.FarClip, Layers.DefaultQueryMask, out var hit, includeTriggers: true)) return;
         TappedCollider = hit.Collider;
-        foreach (var c in hit.Collider.Owner.Components)
-            if (c is Behaviour b and not Collider and not Rigidbody) _recipients.Add(b);
+        var components = hit.Collider.Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b and not Collider and not Rigidbody) _recipients.Add(b);
         foreach (var b in _recipients)
         {
             if (!b.IsRunning) continue;

@@ -166,11 +166,12 @@ public sealed partial class PhysicsWorld
     /// <summary>The behaviours on the collider's object and on its body's object hear about <paramref name="other"/>.</summary>
     private void NotifySide(Collider self, Collider other, bool entered)
     {
+        // Taken before any callback runs: a callback may add or remove components.
         CollectBehaviours(self.Owner, self.AttachedRigidbody?.Owner);
-        var recipients = _recipients.ToArray();
-        _recipients.Clear();
-        foreach (var r in recipients)
+        var count = _recipients.Count;
+        for (int i = 0; i < count; i++)
         {
+            var r = _recipients[i];
             if (!r.IsRunning) continue;
             _engine.Journal.Record(entered ? FrameStep.TriggerEntered : FrameStep.TriggerExited, r);
             try
@@ -180,15 +181,20 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e) { _engine.Log.Exception(e, $"{(entered ? "trigger entered" : "trigger exited")} of {r}"); }
         }
+        _recipients.Clear();
     }
 
     private void CollectBehaviours(SceneObject first, SceneObject? second)
     {
         _recipients.Clear();
-        foreach (var comp in first.Components)
-            if (comp is Behaviour b && comp is not Collider && comp is not Rigidbody) _recipients.Add(b);
-        if (second is null || second == first) return;
-        foreach (var comp in second.Components)
-            if (comp is Behaviour b && comp is not Collider && comp is not Rigidbody) _recipients.Add(b);
+        AddRecipients(first);
+        if (second is not null && second != first) AddRecipients(second);
+    }
+
+    private void AddRecipients(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b is not Collider && b is not Rigidbody) _recipients.Add(b);
     }
 }

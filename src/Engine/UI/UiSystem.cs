@@ -63,8 +63,10 @@ public sealed class UiSystem
     public IReadOnlyList<UiItem> CollectItems(Vector2 screenSize)
     {
         _items.Clear();
-        foreach (var canvas in Canvases)
-            if (canvas.IsRunning) UiLayout.Collect(canvas, screenSize, _items);
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var canvases = Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsRunning) UiLayout.Collect(canvases[i], screenSize, _items);
         return _items;
     }
 

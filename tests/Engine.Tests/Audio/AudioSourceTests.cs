@@ -112,6 +112,37 @@ public class AudioSourceTests
         Assert.True(h.LogContains("nope.ogg"));
     }
 
+    [Fact]
+    public void An_ogg_length_comes_from_its_first_and_last_pages_and_a_cut_wav_plays_what_it_has()
+    {
+        var (h, _, _) = Build();
+        using var _h = h;
+        // First page with the identification header (rate 44100), 200 KB of audio pages, the last page's granule.
+        var ogg = Path.Combine(h.DataFolder, "music.ogg");
+        using (var w = new BinaryWriter(File.Create(ogg)))
+        {
+            w.Write("OggS"u8);
+            w.Write(new byte[24]);
+            w.Write("\u0001vorbis"u8);
+            w.Write(0);
+            w.Write((byte)2);
+            w.Write(44100);
+            w.Write(new byte[200_000]);
+            w.Write("OggS"u8);
+            w.Write((byte)0);
+            w.Write((byte)4);
+            w.Write(44100L * 90);
+            w.Write(new byte[40]);
+        }
+        Assert.Equal(90f, h.Engine.Audio.LoadClip(ogg).Length, 3);
+
+        var wav = Path.Combine(h.DataFolder, "cut.wav");
+        WriteWav(wav, sampleRate: 8000, seconds: 1f);
+        var full = File.ReadAllBytes(wav);
+        File.WriteAllBytes(wav, full[..(full.Length - 8000)]); // half a second of 16-bit samples gone
+        Assert.Equal(0.5f, h.Engine.Audio.LoadClip(wav).Length, 3);
+    }
+
     private static void WriteWav(string path, int sampleRate, float seconds)
     {
         int samples = (int)(sampleRate * seconds);
