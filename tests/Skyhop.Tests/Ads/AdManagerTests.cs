@@ -34,12 +34,14 @@ public class AdManagerTests
         Assert.Equal(shown ? [AdState.AdEnter] : Array.Empty<AdState>(), states);
     }
 
-    [Fact]
-    public void Init_with_a_platform_without_backend_logs_its_name_runs_on_and_refuses_every_show()
+    [Theory]
+    [InlineData(1, "1类型：TouTiao")]
+    [InlineData(7, "1类型：7")] // a number without a name is written as the number
+    public void Init_with_a_platform_without_backend_logs_its_name_runs_on_and_refuses_every_show(int index, string line)
     {
         using var f = new AdsFixture();
-        f.Init(index: 1);
-        Assert.True(f.Logged("1类型：TouTiao"));
+        f.Init(index: index);
+        Assert.True(f.Logged(line));
         Assert.Equal(1, f.Finished);
         var (cb, states) = Recorder();
         Facade.ShowAdBanner("b1", AdPosition.Bottom, cb);
