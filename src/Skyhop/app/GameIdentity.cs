@@ -15,6 +15,12 @@ public static class GameIdentity
 
     public const string LogFileName = "skyhop.log";
 
+    /// <summary>The window's place and size between runs, in the data folder.</summary>
+    public const string WindowPlacementFile = "window.txt";
+
+    /// <summary>The first window is this share of the monitor's height, in the portrait shape of a phone (9:16).</summary>
+    public const float WindowMonitorShare = 0.9f;
+
     /// <summary>Folder name under the XDG data home when neither --data-dir nor the variable is given.</summary>
     public const string DataFolderName = "skyhop";
 

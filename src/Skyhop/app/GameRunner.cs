@@ -42,7 +42,7 @@ public sealed class GameRunner
         {
             engine = new GameEngine(new EngineOptions
             {
-                Backend = CreateBackend(),
+                Backend = CreateBackend(dataFolder),
                 UserDataFolder = dataFolder,
                 LogFileName = GameIdentity.LogFileName,
                 Seed = _options.Seed,
@@ -179,7 +179,7 @@ public sealed class GameRunner
         }
     }
 
-    private IBackend CreateBackend()
+    private IBackend CreateBackend(string? dataFolder)
     {
         if (_options.Headless) return new HeadlessBackend();
         var window = new RaylibBackendOptions
@@ -191,6 +191,12 @@ public sealed class GameRunner
             PhysicsDebug = _options.PhysicsDebug,
         };
         if (_options.WindowSize is { } size) (window.Width, window.Height) = size;
+        else
+        {
+            // A portrait window as tall as most of the monitor, where the player left it last time.
+            window.MonitorShare = GameIdentity.WindowMonitorShare;
+            if (dataFolder is not null) window.PlacementFile = Path.Combine(dataFolder, GameIdentity.WindowPlacementFile);
+        }
         return new RaylibBackend(window);
     }
 }

@@ -54,6 +54,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         // raylib adds to the flags of an earlier window of the process instead of replacing them.
         if (!vsync && IsWindowState(ConfigFlags.VSyncHint)) ClearWindowState(ConfigFlags.VSyncHint);
         _windowOpen = true;
+        PlaceWindow(engine);
         // Escape belongs to the game; closing the window is how the player quits.
         SetExitKey(KeyboardKey.Null);
         ApplyFrameRate(engine);
@@ -174,9 +175,52 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     }
 
     /// <inheritdoc/>
+    /// <summary>Takes up the kept placement if it still fits the monitor, else fits the window to the monitor when asked to.</summary>
+    private void PlaceWindow(GameEngine engine)
+    {
+        var monitor = GetCurrentMonitor();
+        var origin = GetMonitorPosition(monitor);
+        int mx = (int)origin.X, my = (int)origin.Y, mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        WindowPlacement? kept = null;
+        if (_options.PlacementFile is { } file)
+        {
+            kept = WindowPlacement.Read(file, out var problem);
+            if (problem is not null) engine.Log.Warning(problem);
+            if (kept is { } k && !k.FitsOn(mx, my, mw, mh))
+            {
+                engine.Log.Info($"window: the kept placement {k.Width}x{k.Height} at {k.X},{k.Y} no longer fits the monitor; fitting it again");
+                kept = null;
+            }
+        }
+        var placement = kept ?? (_options.MonitorShare is { } share
+            ? WindowPlacement.Fitted(mx, my, mw, mh, _options.Width / (float)Math.Max(1, _options.Height), Math.Clamp(share, 0.1f, 1f))
+            : (WindowPlacement?)null);
+        if (placement is not { } p) return;
+        SetWindowSize(p.Width, p.Height);
+        SetWindowPosition(p.X, p.Y);
+    }
+
+    private void KeepPlacement()
+    {
+        if (_options.PlacementFile is not { } file) return;
+        var at = GetWindowPosition();
+        var placement = new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+        if (placement.Width < WindowPlacement.MinimumSide || placement.Height < WindowPlacement.MinimumSide) return;
+        try
+        {
+            placement.Write(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine?.Log.Warning($"window placement could not be kept in {file} ({e.Message})");
+        }
+    }
+
     public void Dispose()
     {
         if (!_windowOpen) return;
+        KeepPlacement();
         if (_options.ScreenshotPath is { } path)
         {
             if (SaveScreenshot(path)) _engine?.Log.Info($"screenshot saved to {path}");

@@ -9,6 +9,19 @@ public sealed class RaylibBackendOptions
     public int Height { get; set; } = 960;
     /// <summary>The window's title.</summary>
     public string Title { get; set; } = "Game";
+    /// <summary>
+    /// When set, the first window takes this share of the monitor's height (or of its width, for a
+    /// shape wider than the monitor allows), in the shape of <see cref="Width"/> by <see cref="Height"/>,
+    /// centred on the monitor, instead of exactly that many pixels.
+    /// </summary>
+    public float? MonitorShare { get; set; }
+
+    /// <summary>
+    /// When set, the window's place and size are kept in this file when it closes and taken up again
+    /// the next time it opens (when they still fit the monitor).
+    /// </summary>
+    public string? PlacementFile { get; set; }
+
     /// <summary>Lets the player resize the window.</summary>
     public bool Resizable { get; set; } = true;
 
