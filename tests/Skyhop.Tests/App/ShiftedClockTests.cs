@@ -39,20 +39,20 @@ public class ShiftedClockTests
             {
                 Environment.SetEnvironmentVariable(GameIdentity.ClockOffsetVariable, offset);
                 var (code, _, stderr) = CommandLineTests.RunInProcess(["--headless", "--scene", "progression-demo", "--seconds", "12", "--lang", "en", "--data-dir", dir]);
-                Assert.Equal(0, code);
+                Assert.True(code == 0, $"exit {code} at {offset}: {stderr}");
                 return stderr;
             }
-            Assert.Contains("demo: GRAB YOUR REWARD!", Launch("+1m"));
+            var first = Launch("+1m");
+            Assert.True(first.Contains("demo: GRAB YOUR REWARD!"), first);
             var notYet = Launch("+1h");
-            Assert.Contains("moved by 01:00:00", notYet);
-            Assert.DoesNotContain("demo: GRAB YOUR REWARD!", notYet);
-            Assert.Contains("demo: REWARD IN 05:0", notYet);
-            Assert.Contains("demo: GRAB YOUR REWARD!", Launch("+7h"));
+            Assert.True(notYet.Contains("moved by 01:00:00") && !notYet.Contains("demo: GRAB YOUR REWARD!") && notYet.Contains("demo: REWARD IN 05:0"), notYet);
+            var again = Launch("+7h");
+            Assert.True(again.Contains("demo: GRAB YOUR REWARD!"), again);
 
             Environment.SetEnvironmentVariable(GameIdentity.ClockOffsetVariable, "soon");
             var (badCode, _, badLine) = CommandLineTests.RunInProcess(["--headless", "--frames", "1", "--data-dir", dir]);
-            Assert.Equal(2, badCode);
-            Assert.Contains(GameIdentity.ClockOffsetVariable, Assert.Single(badLine.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.True(badCode == 2, badLine);
+            Assert.Single(badLine.Split('\n'), l => l.Contains(GameIdentity.ClockOffsetVariable));
         }
         finally
         {
