@@ -76,11 +76,3 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A table of window cases: skipped with the reason where no display can be had.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (VirtualDisplay.SkipReason() is { } reason) Skip = reason;
-    }
-}

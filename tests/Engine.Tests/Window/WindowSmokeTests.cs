@@ -9,8 +9,9 @@ using Image = Engine.UI.Image;
 namespace Engine.Tests.Window;
 
 /// <summary>
-/// Opens the real window: draws lit boxes, English and Chinese text and a button for some frames,
-/// saves a screenshot and checks it is a picture, not a blank. Without a display it starts its own
+/// Opens the real window (one per test process: raylib does not reopen one reliably): it starts
+/// with the frame cap it is given, draws lit boxes, English and Chinese text and a button for some
+/// frames, saves a screenshot and checks it is a picture, not a blank. Without a display it starts its own
 /// Xvfb; without that it is skipped with the reason, except under .ci/run, where it fails.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -22,8 +23,11 @@ public class WindowSmokeTests
         var shot = Path.Combine(Path.GetTempPath(), $"skyhop-smoke-{Guid.NewGuid():N}.png");
         var assets = Path.Combine(RepoRoot(), "src", "Skyhop", "Assets");
         var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, AssetsFolder = assets, FontFile = "fonts/SkyhopUI.otf", NoAudio = true });
-        using (var engine = new GameEngine(new EngineOptions { Backend = backend, LogToStderr = false }))
+        using (var engine = new GameEngine(new EngineOptions { Backend = backend, LogToStderr = false, TargetFrameRate = 30 }))
         {
+            // Paced by the cap it was given before its first frame, so no vsync asked for.
+            Assert.Equal(30, backend.AppliedFrameRate);
+            Assert.False(Raylib.IsWindowState(ConfigFlags.VSyncHint));
             engine.Build(() => BuildScene());
             for (int i = 0; i < 30; i++) engine.RunFrame();
             Assert.Equal(new Vector2(540f, 960f), engine.ScreenSize);

@@ -44,15 +44,12 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         if (FindDisplayProblem() is { } problem) throw new WindowUnavailableException(problem);
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = _options.Resizable ? ConfigFlags.ResizableWindow : 0;
-        // A cap known now paces the first frames too; vsync only when nothing sets the pace.
-        var vsync = !_options.Uncapped && engine.Time.TargetFrameRate <= 0;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
+        // A cap known now paces the first frames too.
+        if (Pacing(engine.Time.TargetFrameRate, _options.Uncapped).VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
             throw new WindowUnavailableException($"the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
-        // raylib adds to the flags of an earlier window of the process instead of replacing them.
-        if (!vsync && IsWindowState(ConfigFlags.VSyncHint)) ClearWindowState(ConfigFlags.VSyncHint);
         _windowOpen = true;
         PlaceWindow(engine);
         // Escape belongs to the game; closing the window is how the player quits.
@@ -166,12 +163,19 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     /// <summary>The frame rate the window is paced at now (0: as fast as it can).</summary>
     public int AppliedFrameRate => Math.Max(_appliedFrameRate, 0);
 
+    /// <summary>
+    /// How a window is paced: the frame cap handed to raylib (0: none) and whether vsync is asked for.
+    /// A cap paces the window by itself; vsync only when nothing else sets the pace; uncapped, neither.
+    /// </summary>
+    public static (int FrameCap, bool VSync) Pacing(int targetFrameRate, bool uncapped) =>
+        uncapped ? (0, false) : targetFrameRate > 0 ? (targetFrameRate, false) : (0, true);
+
     private void ApplyFrameRate(GameEngine engine)
     {
-        var fps = _options.Uncapped ? 0 : engine.Time.TargetFrameRate;
+        var fps = Pacing(engine.Time.TargetFrameRate, _options.Uncapped).FrameCap;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
-        SetTargetFPS(Math.Max(fps, 0));
+        SetTargetFPS(fps);
     }
 
     /// <inheritdoc/>
