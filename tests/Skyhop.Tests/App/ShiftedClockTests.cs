@@ -38,6 +38,7 @@ public class ShiftedClockTests
             string Launch(string offset)
             {
                 Environment.SetEnvironmentVariable(GameIdentity.ClockOffsetVariable, offset);
+                Engine.ClassState.ResetAll(); // each launch is a new process: no statics from the last one
                 var (code, _, stderr) = CommandLineTests.RunInProcess(["--headless", "--scene", "progression-demo", "--seconds", "12", "--lang", "en", "--data-dir", dir]);
                 Assert.True(code == 0, $"exit {code} at {offset}: {stderr}");
                 return stderr;
