@@ -34,6 +34,7 @@ public sealed class CommandLineOptions
     public bool Offline { get; private set; }
     public bool NoAds { get; private set; }
     public (int Width, int Height)? WindowSize { get; private set; }
+    public bool MenuCost { get; private set; }
     public bool Help { get; private set; }
 
     private static readonly Option[] Table =
@@ -72,6 +73,7 @@ public sealed class CommandLineOptions
         new("--ads-fail-show", null, "every full-window ad fails to show", (o, _) => o.AdsFailShow = true),
         new("--offline", null, "the network reads as unreachable (ads report no network)", (o, _) => o.Offline = true),
         new("--no-ads", null, "run without the ads layer (for cost comparisons)", (o, _) => o.NoAds = true),
+        new("--menu-cost", null, "on the start screen, show and hide the menus in turns and report both frame costs (with --report)", (o, _) => o.MenuCost = true),
         new("--window", "WxH", "open the window at this size in pixels, for example 960x540 (landscape)", (o, v) => o.WindowSize = v.Size(200, 10_000)),
         new("--help", null, "list the options", (o, _) => o.Help = true),
     ];

@@ -82,6 +82,7 @@ public sealed class GameRunner
             engine.Log.Warning($"the clock is moved by {shifted.Offset:c} ({GameIdentity.ClockOffsetVariable}): now {engine.Clock.GetLocalNow():yyyy-MM-dd HH:mm:ss}");
         engine.Scenes.LoadNow(_options.Scene);
         var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepReportFigures: _options.Report) : null;
+        var menuCost = _options.MenuCost ? MenuCostProbe.Attach(engine) : null;
 
         // Figures are kept only when a report was asked for.
         var report = _options.Report ? new RunReport(_options.WarmUpSeconds) : null;
@@ -110,6 +111,7 @@ public sealed class GameRunner
         {
             var json = report.Build(engine, wall.Elapsed.TotalSeconds);
             bot?.Snapshot().WriteTo(json);
+            menuCost?.WriteTo(json);
             AdsFigures.WriteTo(AdNetwork.Of(engine), json);
             Console.Out.WriteLine(RunReport.ToText(json));
         }

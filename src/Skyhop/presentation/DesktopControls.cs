@@ -46,8 +46,9 @@ public sealed class DesktopControls : Behaviour
 
     private bool TapKeyDown(InputState input)
     {
-        foreach (var key in InputRouter.TapKeys)
-            if (input.IsKeyDown(key) && ReferenceEquals(Engine.Router.Claimant(key), this)) return true;
+        var keys = InputRouter.TapKeys;
+        for (int i = 0; i < keys.Count; i++)
+            if (input.IsKeyDown(keys[i]) && ReferenceEquals(Engine.Router.Claimant(keys[i]), this)) return true;
         return false;
     }
 
