@@ -129,6 +129,22 @@ public class GameCenterManagerTests
         Assert.Equal(0, h.Log.ExceptionCount);
     }
 
+    [Fact]
+    public void A_save_that_cannot_be_serialized_is_reported_as_failed_and_the_game_goes_on()
+    {
+        using var h = new EngineHarness();
+        var services = LocalGameServices.Of(h.Engine);
+        // However a number without a JSON form got in, the save fails at the save, not in the caller.
+        services.State.Achievements.Add(new AchievementRecord { Id = "PRUXO_9", Progress = double.NaN });
+        bool? saved = null;
+        services.ReportScore(12, "PRUXO", ok => saved = ok);
+        h.Step(2);
+        Assert.False(saved);
+        Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not save"));
+        Assert.Equal(0, h.Log.ExceptionCount);
+        Assert.Equal(12, services.TopScores("PRUXO").Single().Score);
+    }
+
     [Theory]
     [InlineData("""{"Id": null}""", "no id")]
     [InlineData("""{"Id": "PRUXO_3", "Progress": "lots"}""", "")]
