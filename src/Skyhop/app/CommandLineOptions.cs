@@ -17,6 +17,8 @@ public sealed class CommandLineOptions
     public int? Runs { get; private set; }
     public bool Bot { get; private set; }
     public float BotSkill { get; private set; } = 1f;
+    public float BotReaction { get; private set; }
+    public float BotJitter { get; private set; }
     public int Tower { get; private set; }
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
@@ -51,6 +53,16 @@ public sealed class CommandLineOptions
         new("--bot-skill", "S", "bot precision from 0 to 1 (1 = perfect, the default)", (o, v) =>
         {
             o.BotSkill = (float)v.Number("a number from 0 to 1", s => s is >= 0 and <= 1);
+            o.Bot = true;
+        }),
+        new("--bot-reaction", "S", "seconds the bot takes to react once a block is in full view (default 0)", (o, v) =>
+        {
+            o.BotReaction = (float)v.Number("a number of seconds from 0 to 5", s => s is >= 0 and <= 5);
+            o.Bot = true;
+        }),
+        new("--bot-jitter", "S", "standard deviation in seconds of the bot's normally distributed tap timing (default 0)", (o, v) =>
+        {
+            o.BotJitter = (float)v.Number("a number of seconds from 0 to 1", s => s is >= 0 and <= 1);
             o.Bot = true;
         }),
         new("--tower", "N", "the bot's first run starts on a ready-made tower of N blocks (benchmarks)", (o, v) =>

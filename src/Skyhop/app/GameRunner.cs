@@ -81,7 +81,8 @@ public sealed class GameRunner
         if (engine.Clock is ShiftedClock shifted)
             engine.Log.Warning($"the clock is moved by {shifted.Offset:c} ({GameIdentity.ClockOffsetVariable}): now {engine.Clock.GetLocalNow():yyyy-MM-dd HH:mm:ss}");
         engine.Scenes.LoadNow(_options.Scene);
-        var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepReportFigures: _options.Report) : null;
+        var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepReportFigures: _options.Report,
+            reactionSeconds: _options.BotReaction, jitterSeconds: _options.BotJitter) : null;
         var menuCost = _options.MenuCost ? MenuCostProbe.Attach(engine) : null;
 
         // Figures are kept only when a report was asked for.

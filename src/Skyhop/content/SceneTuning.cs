@@ -30,8 +30,12 @@ public static class SceneTuning
     public const float OnGroundThreshold = 0.3f;
     public const float SphereRayCastRadius = 0.1f;
 
-    /// <summary>The death volume starts this far above the feet, so landings never touch it.</summary>
-    public const float DeathTriggerBottom = 0.35f;
+    /// <summary>
+    /// The death volume starts this far above the feet, so landings never touch it, not even the rare
+    /// one that sinks a step's fall into the block before the contact pushes it out; every block is
+    /// taller, so one that runs into a standing character reaches it.
+    /// </summary>
+    public const float DeathTriggerBottom = 0.5f;
     public const float DeathTriggerTop = 1.15f;
 
     /// <summary>

@@ -41,6 +41,9 @@ public sealed class SliderScript : Behaviour
     public static event Action? PlayerStandOnTopOfSlider { add => playerStandOnTopOfSliderHandlers.Add(value); remove => playerStandOnTopOfSliderHandlers.Remove(value); }
     public static event Action? PlayerMissSlider { add => playerMissSliderHandlers.Add(value); remove => playerMissSliderHandlers.Remove(value); }
 
+    /// <summary>What the score's boost added to this block's speed when it started (0 for a block at its base speed).</summary>
+    public float SpeedBoost { get; private set; }
+
     /// <summary>True once this block has become part of the stack.</summary>
     public bool IsLanded => call4Spawn && !moving && !playerMissSlider;
 
@@ -91,7 +94,10 @@ public sealed class SliderScript : Behaviour
         var score = ScoreManager.Instance?.Score ?? 0;
         var step = hub?.scoreToIncreaseSpeed ?? 0;
         if (score >= 1 && step > 0 && score % step == 0)
-            currentSliderSpeed += (float)score / step * (hub?.speedIncreaseAmount ?? 0f);
+        {
+            SpeedBoost = (float)score / step * (hub?.speedIncreaseAmount ?? 0f);
+            currentSliderSpeed += SpeedBoost;
+        }
         if (sliderRigidbody is not null) sliderRigidbody.Velocity = DirectionVelocity(movingDir, currentSliderSpeed);
     }
 

@@ -16,6 +16,8 @@ public class CommandLineTests
     [InlineData(new[] { "--bot-skill", "1.5" }, "--bot-skill")]
     [InlineData(new[] { "--bot-skill", "NaN" }, "--bot-skill takes a number from 0 to 1, not 'NaN'")]
     [InlineData(new[] { "--bot-skill", "-Infinity" }, "--bot-skill")]
+    [InlineData(new[] { "--bot-reaction", "-0.1" }, "--bot-reaction")]
+    [InlineData(new[] { "--bot-jitter", "NaN" }, "--bot-jitter")]
     [InlineData(new[] { "--runs", "0" }, "--runs")]
     [InlineData(new[] { "--tower", "-1" }, "--tower")]
     [InlineData(new[] { "--tower", "100001" }, "--tower")]
@@ -41,11 +43,12 @@ public class CommandLineTests
     [Fact]
     public void Good_options_are_read()
     {
-        var o = CommandLineOptions.Parse(["--headless", "--seconds", "2.5", "--bot-skill", "0.5", "--seed", "-7", "--lang", "zh", "--report", "--warm-up", "0", "--data-dir", "/tmp/x"], out var error)!;
+        var o = CommandLineOptions.Parse(["--headless", "--seconds", "2.5", "--bot-skill", "0.5", "--bot-reaction", "0.25", "--bot-jitter", "0.06", "--seed", "-7", "--lang", "zh", "--report", "--warm-up", "0", "--data-dir", "/tmp/x"], out var error)!;
         Assert.Null(error);
         Assert.True(o.Headless && o.Bot && o.Report);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(0.5f, o.BotSkill);
+        Assert.Equal((0.25f, 0.06f), (o.BotReaction, o.BotJitter));
         Assert.Equal(-7, o.Seed);
         Assert.Equal("zh", o.Language);
         Assert.Equal(0.0, o.WarmUpSeconds);

@@ -19,6 +19,8 @@ public sealed partial class AutoplayBot
     private readonly Random _noise = new(12345);
     private SliderScript? _planFor;
     private float _planError;
+    private bool _planJudged;
+    private bool _planHopeless;
     private bool _keyHeld;
     private int _stepsSinceTap = -1;
     private readonly SliderScript[] _recent = new SliderScript[8];
@@ -30,6 +32,8 @@ public sealed partial class AutoplayBot
     {
         if (GameManager.Instance is not { GameState: GameState.Playing }) return;
         if (PlayerController.Instance is not { } player) return;
+        // Looking goes on in the air too: a block comes into view whatever the character does.
+        if (CurrentSlider() is { } coming) HasSeen(player, coming);
         if (_stepsSinceTap >= 0)
         {
             // The ground sweep still reads grounded in the step after a tap; wait for the take-off.
@@ -46,13 +50,18 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>
-    /// Whether a jump started now lands the character nearest the block's centre. The press is
-    /// routed after this step's world step, so the character flies from the next step on.
+    /// Whether to jump now: once the block has been seen and the reaction time plus this block's
+    /// timing error has passed, in the physics step whose jump brings the character down nearest
+    /// the block's centre (shifted by the error), or at once when that moment has gone by but a
+    /// jump now still comes down on the block. A block that can no longer be landed on gets no
+    /// jump: the bot plays to land, never to dodge. The press is routed after this step's world
+    /// step, so the character flies from the next step on.
     /// </summary>
     private bool ShouldJumpNow(PlayerController player, SliderScript slider)
     {
         var speed = slider.currentSliderSpeed;
         if (speed <= 0f) return false;
+        if (!HasSeen(player, slider)) return false;
         var axis = SliderScriptAxis(slider);
         var dt = Engine.Time.FixedDeltaTime;
         var along = Vector3.Dot(slider.Transform.Position - player.Transform.Position, axis);
@@ -65,11 +74,25 @@ public sealed partial class AutoplayBot
         if (slider != _planFor)
         {
             _planFor = slider;
-            _planError = skill >= 1f ? 0f : Gaussian() * MaxTimingNoiseSeconds * (1f - skill);
+            _planError = (skill >= 1f ? 0f : Gaussian() * MaxTimingNoiseSeconds * (1f - skill))
+                         + (jitterSeconds > 0f ? Gaussian() * jitterSeconds : 0f);
+            _planJudged = false;
+            _planHopeless = false;
         }
         // Offset of the block's centre from the character when it comes down, for a jump now.
-        var landingOffset = along + speed * dt * (steps + 1) - _planError * speed;
-        return landingOffset >= -speed * dt / 2f;
+        var landingOffset = along + speed * dt * (steps + 1);
+        var now = Engine.Time.FixedTime;
+        if (!_planJudged && now >= _seenAt + reactionSeconds)
+        {
+            // The first moment the bot can act: when the best moment has already gone by so far that
+            // no jump comes down on the block any more, it does not try.
+            _planJudged = true;
+            _planHopeless = landingOffset > halfLength + 0.3f;
+        }
+        if (_planHopeless) return false;
+        // The intended moment is the later of the best one and the first one possible; the error moves it.
+        if (now < _seenAt + reactionSeconds + _planError) return false;
+        return landingOffset - _planError * speed >= -speed * dt / 2f;
     }
 
     /// <summary>Physics steps from take-off until the landing on a top <paramref name="rise"/> above the start; -1 if never.</summary>
@@ -91,6 +114,7 @@ public sealed partial class AutoplayBot
     private void PressTap()
     {
         if (_keyHeld) return;
+        _lastLanded = null; // off the block it stood on
         Engine.Input.PressKey(Key.Space);
         _keyHeld = true;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using Engine;
 using Tovak;
@@ -20,6 +21,9 @@ public sealed partial class AutoplayBot
     private long _lastFrameTimestamp;
     private long _lastJitterTicks;
     private double _runStartedAt;
+    private SliderScript? _lastLanded;
+    private bool _lastLandingOverTop;
+    private double _lastLandedAt;
 
     public GameplayStats Stats { get; } = new();
 
@@ -33,6 +37,9 @@ public sealed partial class AutoplayBot
         Stats.slidersAlive = CountMovingSliders();
         Stats.towerHeight = TowerHeight;
         Stats.exceptions = Engine.Log.ExceptionCount;
+        // Up and back down to the take-off height: 2v/g.
+        if (PlayerController.Instance is { } player && Engine.Physics.Gravity.Y < 0f)
+            Stats.jumpAirSeconds = 2f * player.characterJumpSpeed / -Engine.Physics.Gravity.Y;
         return Stats;
     }
 
@@ -71,6 +78,35 @@ public sealed partial class AutoplayBot
     {
         Stats.landings++;
         _runLandings++;
+        // The block being landed on is the spawner's newest; it reports before it stops.
+        RefreshRecent();
+        _lastLanded = _recentCount > 0 && _recent[0].IsAlive() ? _recent[0] : null;
+        _lastLandedAt = Engine.Time.Time;
+        _lastLandingOverTop = _lastLanded is not null && PlayerController.Instance is { } player && IsOverTop(player, _lastLanded);
+    }
+
+    private SliderScript? NearestRecentSlider()
+    {
+        RefreshRecent();
+        if (PlayerController.Instance is not { } player) return null;
+        SliderScript? nearest = null;
+        var best = float.MaxValue;
+        for (int i = 0; i < _recentCount; i++)
+        {
+            // A block landed on just now can be the one that ran into the character; older ones are the tower.
+            if (!_recent[i].IsAlive() || (!_recent[i].moving && !(_recent[i] == _lastLanded && Engine.Time.Time - _lastLandedAt < 0.25))) continue;
+            var d = Vector3.DistanceSquared(_recent[i].Transform.Position, player.Transform.Position);
+            if (d < best) (best, nearest) = (d, _recent[i]);
+        }
+        return nearest;
+    }
+
+    /// <summary>The character's centre of mass (its weight sits low, over its feet) above the block's top face.</summary>
+    private static bool IsOverTop(PlayerController player, SliderScript slider)
+    {
+        var d = player.Transform.Position - slider.Transform.Position;
+        var size = slider.Transform.WorldScale;
+        return MathF.Abs(d.X) < size.X / 2f && MathF.Abs(d.Z) < size.Z / 2f;
     }
 
     private void OnBonusAward() => Stats.bonusLandings++;
@@ -81,12 +117,18 @@ public sealed partial class AutoplayBot
 
     private void OnPlayerDied()
     {
-        switch (PlayerController.Instance?.LastDeathCause)
+        var cause = PlayerController.Instance?.LastDeathCause;
+        switch (cause)
         {
             case PlayerDeathCause.Tipped: Stats.deathsTipped++; break;
             case PlayerDeathCause.Floor: Stats.deathsFloor++; break;
             default: Stats.deathsSlider++; break;
         }
+        // The block the death came from: the one stood on for a tip, else the nearest still sliding (a block that
+        // was missed and then pushed into the character has already been followed by the next one).
+        var involved = cause == PlayerDeathCause.Tipped && _lastLanded.IsAlive() ? _lastLanded : NearestRecentSlider() ?? _lastLanded;
+        if (involved.IsAlive()) Stats.RecordDeathSpeed(involved!.currentSliderSpeed, involved.SpeedBoost);
+        if (cause == PlayerDeathCause.Tipped && _lastLanded is not null && _lastLandingOverTop) Stats.tipsOverTop++;
     }
 
     private void RecordFrameTime()

@@ -17,11 +17,21 @@ public sealed partial class AutoplayBot : Behaviour
     public float restartDelay = 1.2f;
 
     /// <summary>Puts a bot into the engine; it survives scene loads.</summary>
-    public static AutoplayBot Attach(GameEngine engine, float skill = 1f, int prebuiltTowerHeight = 0, bool keepReportFigures = false)
+    public static AutoplayBot Attach(GameEngine engine, float skill = 1f, int prebuiltTowerHeight = 0, bool keepReportFigures = false,
+        float reactionSeconds = 0f, float jitterSeconds = 0f)
     {
         var holder = new SceneObject(engine, "AutoplayBot");
         holder.KeepAcrossSceneLoads();
-        var bot = new AutoplayBot { skill = Math.Clamp(skill, 0f, 1f), prebuiltTowerHeight = Math.Max(0, prebuiltTowerHeight), keepReportFigures = keepReportFigures };
+        var bot = new AutoplayBot
+        {
+            skill = Math.Clamp(skill, 0f, 1f),
+            prebuiltTowerHeight = Math.Max(0, prebuiltTowerHeight),
+            keepReportFigures = keepReportFigures,
+            reactionSeconds = Math.Max(0f, reactionSeconds),
+            jitterSeconds = Math.Max(0f, jitterSeconds),
+        };
+        bot.Stats.botReactionSeconds = bot.reactionSeconds;
+        bot.Stats.botJitterSeconds = bot.jitterSeconds;
         return holder.AddComponent(bot);
     }
 

@@ -41,7 +41,36 @@ public sealed class GameplayStats
     public readonly SortedDictionary<int, (double WorkingSetMB, double ManagedMB)> memoryByRun = new();
     private int _memoryInterval = 100;
 
+    /// <summary>Milliseconds each base-speed block was in full view before it would reach the character.</summary>
+    public readonly ValueHistogram visibleMilliseconds = new();
+
+    /// <summary>Tipping deaths whose landing had the centre of mass over the block's top face.</summary>
+    public int tipsOverTop;
+
+    /// <summary>Deaths on a block at its base speed (no score boost), and the slowest block of any death.</summary>
+    public int deathsAtBaseSpeed;
+    public float slowestDeathSpeed = float.NaN;
+    public float slowestDeathBoost;
+
+    /// <summary>The jump's time in the air back to its take-off height, and the bot's reaction and timing error.</summary>
+    public float jumpAirSeconds;
+    public float botReactionSeconds;
+    public float botJitterSeconds;
+
     public int Deaths => deathsTipped + deathsFloor + deathsSlider;
+
+    public void RecordVisibleSeconds(float seconds) => visibleMilliseconds.Record((long)MathF.Round(seconds * 1000f));
+
+    /// <summary>A death on a block of this speed and boost.</summary>
+    public void RecordDeathSpeed(float speed, float boost)
+    {
+        if (boost == 0f) deathsAtBaseSpeed++;
+        if (float.IsNaN(slowestDeathSpeed) || speed < slowestDeathSpeed)
+        {
+            slowestDeathSpeed = speed;
+            slowestDeathBoost = boost;
+        }
+    }
 
     public void RecordScore(int score)
     {
@@ -71,6 +100,16 @@ public sealed class GameplayStats
         json["bonusLandings"] = bonusLandings;
         json["misses"] = misses;
         json["deaths"] = new JsonObject { ["tipped"] = deathsTipped, ["floor"] = deathsFloor, ["slider"] = deathsSlider };
+        json["tipsOverTop"] = tipsOverTop;
+        json["deathsAtBaseSpeed"] = deathsAtBaseSpeed;
+        json["slowestDeathSliderSpeed"] = float.IsNaN(slowestDeathSpeed) ? null : Math.Round(slowestDeathSpeed, 2);
+        json["slowestDeathSliderBoost"] = float.IsNaN(slowestDeathSpeed) ? null : Math.Round(slowestDeathBoost, 2);
+        json["jumpAirSeconds"] = Math.Round(jumpAirSeconds, 3);
+        json["visibleSecondsMin"] = visibleMilliseconds.Count == 0 ? null : visibleMilliseconds.Min / 1000.0;
+        json["visibleSecondsMedian"] = visibleMilliseconds.Count == 0 ? null : visibleMilliseconds.Median / 1000.0;
+        json["visibleBlocks"] = visibleMilliseconds.Count;
+        json["botReaction"] = botReactionSeconds;
+        json["botJitter"] = botJitterSeconds;
         json["coinsPicked"] = coinsPicked;
         json["slidersAlive"] = slidersAlive;
         json["slidersAliveMax"] = slidersAliveMax;
