@@ -36,7 +36,7 @@ public static class MenuScreens
         BuildHeader(engine, main, ui);
 
         var title = Place(engine, "Title", main, Top, new Vector2(1040f, 240f), new Vector2(0f, 170f));
-        Write(title, "Title", 170f, Gold).OutlineWidth = 10f;
+        Plain(Write(title, "Title", 170f, Gold)).ShadowOffset = new Vector2(0f, 12f);
         ui.title = title;
 
         var heading = new SceneObject(engine, "GameOverHeading", main);
@@ -94,12 +94,12 @@ public static class MenuScreens
         Paint(coin, Gold, 38f);
         Paint(Place(engine, "Inner", coin, Centre, new Vector2(44f, 44f)), Orange, 22f);
         var coins = Place(engine, "Coins", header, new Vector2(0f, 0.5f), new Vector2(420f, 110f), new Vector2(130f, 0f));
-        ui.coinText = Write(coins, null, 64f, Gold, TextAlignment.Left);
+        ui.coinText = Plain(Write(coins, null, 64f, Gold, TextAlignment.Left));
 
         var caption = Place(engine, "BestCaption", header, new Vector2(1f, 0.5f), new Vector2(260f, 110f), new Vector2(-200f, 0f));
-        Write(caption, "BestScore", 44f, Color.White.WithAlpha(0.85f), TextAlignment.Right);
+        Plain(Write(caption, "BestScore", 44f, Color.White.WithAlpha(0.85f), TextAlignment.Right));
         var best = Place(engine, "BestScore", header, new Vector2(1f, 0.5f), new Vector2(170f, 110f), new Vector2(-24f, 0f));
-        ui.bestScore = Write(best, null, 64f, Color.White, TextAlignment.Right);
+        ui.bestScore = Plain(Write(best, null, 64f, Color.White, TextAlignment.Right));
     }
 
     private static void BuildFeedback(GameEngine engine, SceneObject main)
@@ -174,7 +174,7 @@ public static class MenuScreens
         // Marked as an advertisement, so a player knows what the tap starts.
         var badge = Place(engine, "AdBadge", watch, new Vector2(1f, 0f), new Vector2(92f, 52f), new Vector2(10f, -14f));
         Paint(badge, Gold, 16f);
-        Label(engine, badge, "Advert", 32f, Ink).Outline = null;
+        Label(engine, badge, "Advert", 32f, Ink).Shadow = null;
         watch.SetActive(false);
         ui.watchRewardedAdBtn = watch;
     }
@@ -184,7 +184,7 @@ public static class MenuScreens
         var panel = Modal(engine, "SettingsUI", main);
         var box = Place(engine, "Box", panel, Centre, new Vector2(820f, 760f));
         Paint(box, PanelColor, 40f, takesPresses: true);
-        Write(Place(engine, "Heading", box, Top, new Vector2(760f, 120f), new Vector2(0f, 40f)), "Settings", 76f, Gold);
+        Plain(Write(Place(engine, "Heading", box, Top, new Vector2(760f, 120f), new Vector2(0f, 40f)), "Settings", 76f, Gold));
 
         (ui.soundOnBtn, ui.soundOffBtn) = Switch("Sound", 210f, ui.ToggleSound);
         (ui.musicOnBtn, ui.musicOffBtn) = Switch("Music", 360f, ui.ToggleMusic);
@@ -194,7 +194,7 @@ public static class MenuScreens
         (SceneObject On, SceneObject Off) Switch(string key, float y, Action toggle)
         {
             var row = Place(engine, key + "Row", box, Top, new Vector2(700f, 120f), new Vector2(0f, y));
-            Write(Place(engine, "Name", row, new Vector2(0f, 0.5f), new Vector2(360f, 110f)), key, 56f, Color.White, TextAlignment.Left);
+            Plain(Write(Place(engine, "Name", row, new Vector2(0f, 0.5f), new Vector2(360f, 110f)), key, 56f, Color.White, TextAlignment.Left));
             var on = MakeButton(engine, key + "OnButton", row, new Vector2(1f, 0.5f), new Vector2(240f, 110f), Vector2.Zero, Green, "On", 50f, click(toggle));
             var off = MakeButton(engine, key + "OffButton", row, new Vector2(1f, 0.5f), new Vector2(240f, 110f), Vector2.Zero, Grey, "Off", 50f, click(toggle));
             return (on, off);
@@ -240,7 +240,7 @@ public static class MenuScreens
         var panel = Modal(engine, "PausePanel", holder);
         var box = Place(engine, "Box", panel, Centre, new Vector2(720f, 600f));
         Paint(box, PanelColor, 40f, takesPresses: true);
-        Write(Place(engine, "Heading", box, Top, new Vector2(660f, 130f), new Vector2(0f, 50f)), "Paused", 84f, Gold);
+        Plain(Write(Place(engine, "Heading", box, Top, new Vector2(660f, 130f), new Vector2(0f, 50f)), "Paused", 84f, Gold));
         MakeButton(engine, "ResumeButton", box, Top, new Vector2(460f, 130f), new Vector2(0f, 230f), Orange, "Resume", 56f, click(pause.Resume));
         MakeButton(engine, "QuitButton", box, Top, new Vector2(460f, 110f), new Vector2(0f, 400f), Grey, "Quit", 48f, click(pause.QuitRun));
         pause.pausePanel = panel;

@@ -65,9 +65,21 @@ public static class MenuWidgets
         return text;
     }
 
-    /// <summary>A label filling its parent.</summary>
+    /// <summary>
+    /// A label filling its parent (a button, a badge): on its own colour it needs no outline, only a
+    /// soft drop shadow, which costs one pass over its glyphs instead of eight.
+    /// </summary>
     public static Text Label(GameEngine engine, SceneObject parent, string? key, float fontSize, Color? color = null, TextAlignment alignment = TextAlignment.Center) =>
-        Write(Fill(engine, "Label", parent), key, fontSize, color, alignment);
+        Plain(Write(Fill(engine, "Label", parent), key, fontSize, color, alignment));
+
+    /// <summary>Drops the outline for a soft shadow: for text on a panel or a bar of its own.</summary>
+    public static Text Plain(Text text)
+    {
+        text.Outline = null;
+        text.Shadow = Ink.WithAlpha(0.45f);
+        text.ShadowOffset = new System.Numerics.Vector2(0f, MathF.Max(2f, text.FontSize / 18f));
+        return text;
+    }
 
     /// <summary>A rounded button with a localized label; a click runs the actions in order.</summary>
     public static SceneObject MakeButton(GameEngine engine, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset,

@@ -66,10 +66,38 @@ internal sealed class RaylibFonts : IDisposable
             _engine.Log.Error($"font: '{path}' could not be read ({font.GlyphCount} glyphs); text falls back to the built-in font");
             return GetFontDefault();
         }
+        FindWhiteTexels(font);
         GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         _engine.Log.Debug($"font: '{Path.GetFileName(path)}' with {font.GlyphCount} glyphs");
         return font;
+    }
+
+    /// <summary>
+    /// A solid white spot inside a font's atlas (raylib leaves one in a corner when it builds the
+    /// atlas), or null: shapes drawn with it share the glyphs' texture, so a whole layer of labels
+    /// and panels goes to the GPU in one draw instead of one per switch between them.
+    /// </summary>
+    public Rectangle? WhiteTexels(Font font) => _white.TryGetValue(font.Texture.Id, out var r) ? r : null;
+
+    private readonly Dictionary<uint, Rectangle> _white = new();
+
+    private void FindWhiteTexels(Font font)
+    {
+        var image = LoadImageFromTexture(font.Texture);
+        try
+        {
+            int w = image.Width, h = image.Height;
+            for (int y = h - 3; y < h; y++)
+                for (int x = w - 3; x < w; x++)
+                {
+                    var c = GetImageColor(image, x, y);
+                    if (c.A != 255 || c.R != 255 || c.G != 255 || c.B != 255) return;
+                }
+            // The middle of the 3x3 spot, so filtering never reaches past it.
+            _white[font.Texture.Id] = new Rectangle(w - 2, h - 2, 1, 1);
+        }
+        finally { UnloadImage(image); }
     }
 
     public void Dispose()

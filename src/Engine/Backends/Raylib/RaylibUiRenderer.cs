@@ -32,12 +32,19 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
     public void Draw(Vector2 screen)
     {
         var items = _engine.Ui.CollectItems(screen);
+        // Shapes take their colour from a white spot of the UI font's atlas, so they and the labels
+        // share one texture and raylib's batch is not cut at every switch between them.
+        var shapes = GetShapesTexture();
+        var shapesRect = GetShapesTextureRectangle();
+        var font = _fonts.Get(null);
+        if (_fonts.WhiteTexels(font) is { } white) SetShapesTexture(font.Texture, white);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Graphic is Image image) DrawImage(image, item.Rect, item.Scale);
             else if (item.Graphic is Text text) DrawText(text, item.Rect, item.Scale);
         }
+        SetShapesTexture(shapes, shapesRect);
     }
 
     private void DrawImage(Image image, ScreenRect r, float scale)
