@@ -105,6 +105,8 @@ public sealed class GameRunner
             engine.RunFrame();
             var jitterSeconds = (engine.Physics.JitterStepTicks - jitterTicks) / (double)Stopwatch.Frequency;
             report.RecordFrame(startedAt, engine.LastFrameWorkSeconds, GC.GetAllocatedBytesForCurrentThread() - allocated, jitterSeconds);
+            // In the window the first frame has been presented by now: the start-up the player waits through.
+            if (engine.Time.FrameCount == 1) report.FirstFrameSeconds = SecondsSinceProcessStart();
         }
         wall.Stop();
 
@@ -117,6 +119,12 @@ public sealed class GameRunner
             Console.Out.WriteLine(RunReport.ToText(json));
         }
         return 0;
+    }
+
+    private static double SecondsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     /// <summary>The main scene's camera switches its blur off as it starts; --blur turns it back on.</summary>

@@ -26,6 +26,9 @@ public sealed class RunReport
         if (startedAtSeconds >= _warmUpSeconds) _warm.Record(workSeconds, allocatedBytes, jitterSeconds);
     }
 
+    /// <summary>Seconds from the process's start to the end of its first frame (in the window: on the screen).</summary>
+    public double FirstFrameSeconds { get; set; }
+
     public JsonObject Build(GameEngine engine, double wallSeconds)
     {
         var warm = _warm.ToJson();
@@ -35,6 +38,7 @@ public sealed class RunReport
             ["frames"] = engine.Time.FrameCount,
             ["simSeconds"] = Math.Round(engine.Time.Time, 3),
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
+            ["firstFrameSeconds"] = Math.Round(FirstFrameSeconds, 3),
             ["cold"] = _cold.ToJson(),
             ["warm"] = warm,
             ["scene"] = engine.Scenes.ActiveSceneName,
