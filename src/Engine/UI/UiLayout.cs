@@ -31,23 +31,23 @@ public static class UiLayout
     }
 
     /// <summary>A widget's rectangle on a screen, found by walking up to its canvas.</summary>
-    public static ScreenRect RectOf(UiRect rt, Vector2 screenSize)
+    public static ScreenRect RectOf(UiRect rt, Vector2 screenSize) => Place(rt.Owner, screenSize, out _);
+
+    /// <summary>The object's rectangle laid out from its canvas (or the screen) down, without a list: callers ask every frame.</summary>
+    private static ScreenRect Place(SceneObject o, Vector2 screenSize, out float scale)
     {
-        var chain = new List<SceneObject>();
-        Canvas? canvas = null;
-        for (var o = rt.Owner; o is not null; o = o.Parent)
+        if (o.GetComponent<Canvas>() is { } canvas)
         {
-            canvas = o.GetComponent<Canvas>();
-            if (canvas is not null) break;
-            chain.Add(o);
+            scale = canvas.ScaleFor(screenSize);
+            return new ScreenRect(0f, 0f, screenSize.X, screenSize.Y);
         }
-        var rect = new ScreenRect(0f, 0f, screenSize.X, screenSize.Y);
-        var scale = canvas?.ScaleFor(screenSize) ?? 1f;
-        for (int i = chain.Count - 1; i >= 0; i--)
+        ScreenRect rect;
+        if (o.Parent is { } parent) rect = Place(parent, screenSize, out scale);
+        else
         {
-            var r = chain[i].GetComponent<UiRect>();
-            if (r is not null) rect = r.Layout(rect, scale);
+            scale = 1f;
+            rect = new ScreenRect(0f, 0f, screenSize.X, screenSize.Y);
         }
-        return rect;
+        return o.GetComponent<UiRect>() is { } r ? r.Layout(rect, scale) : rect;
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class AutoplayBot
         if (_pointerDownAt is { } at)
         {
             // Held for one frame, let go where it went down: a click.
-            Engine.Input.Script(i => i.ReleasePointer(at));
+            ScriptPointer(at, down: false);
             _pointerDownAt = null;
             return;
         }
@@ -57,10 +57,17 @@ public sealed partial class AutoplayBot
         if (button is null || !button.IsActive || button.GetComponent<UiRect>() is not { } rect) return false;
         var centre = rect.ScreenRect.Center;
         if (Engine.Ui.HitTest(centre)?.GetComponentInParent<Button>()?.Owner != button) return false;
-        Engine.Input.Script(i => i.PressPointer(centre));
+        ScriptPointer(centre, down: true);
         _pointerDownAt = centre;
         return true;
     }
+
+    /// <summary>Its own method: a lambda capturing a local of the caller would be allocated on every call of it, clicking or not.</summary>
+    private void ScriptPointer(Vector2 at, bool down) => Engine.Input.Script(i =>
+    {
+        if (down) i.PressPointer(at);
+        else i.ReleasePointer(at);
+    });
 
     private void StartRun(GameManager hub)
     {
