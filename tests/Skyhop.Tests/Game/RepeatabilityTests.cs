@@ -86,7 +86,7 @@ public class RepeatabilityTests
     private static string Outcome(JsonObject report)
     {
         var copy = JsonNode.Parse(report.ToJsonString())!.AsObject();
-        foreach (var timed in new[] { "wallSeconds", "cold", "warm", "frameMsByTowerHeight", "peakWorkingSetMB", "memoryByRun" }) copy.Remove(timed);
+        foreach (var timed in new[] { "wallSeconds", "firstFrameSeconds", "cold", "warm", "frameMsByTowerHeight", "peakWorkingSetMB", "memoryByRun" }) copy.Remove(timed);
         return copy.ToJsonString();
     }
 }
