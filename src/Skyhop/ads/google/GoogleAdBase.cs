@@ -73,9 +73,13 @@ public abstract class GoogleAdBase
 
     public AdRequest CreateAdRequest() => AdRequest.Begin().AddKeyword(RequestKeyword).Finish();
 
-    /// <summary>The unit's ad-unit identifier, or null (logged) when its table has no row for <see cref="adkey"/>.</summary>
+    /// <summary>
+    /// The first step of every load: the unit's ad-unit identifier, or null when the unit is released
+    /// or (logged) its table has no row for <see cref="adkey"/>.
+    /// </summary>
     protected string? LookUpId(string missingFormat, string loadMessage)
     {
+        if (released) return null;
         if (!dictID.TryGetValue(adkey, out var id))
         {
             Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, missingFormat, adkey));
@@ -102,13 +106,75 @@ public abstract class GoogleAdBase
         ((IGoogleAd)this).Load();
     }
 
-    /// <summary>Whether an event of this ad object still concerns the unit: it is the one held or the one on screen.</summary>
-    protected bool Concerns(AdObject ad, AdObject? held) => !released && (ad == held || ad == showing);
-
-    /// <summary>Lets go of an ad object the unit no longer holds; the one on screen stays until it closes.</summary>
-    protected void Drop(AdObject? ad)
+    /// <summary>
+    /// The first steps of a full-window show: the overlay, the caller's callback, AdEnter, then the
+    /// network test. False when the unit is released, or offline (NoNetwork reported and logged).
+    /// </summary>
+    protected bool EnterShow(AdStateCallback? callback, string offlineMessage)
     {
-        if (ad is not null && ad != showing) ad.Destroy();
+        if (released) return false;
+        AdTool.Instance.ShowAdCanvanPanel();
+        this.callback = callback;
+        SetAdState(AdState.AdEnter);
+        if (AdTool.Instance.IsNetwork()) return true;
+        SetAdState(AdState.NoNetwork);
+        Log(offlineMessage);
+        return false;
+    }
+
+    /// <summary>A show found no loaded ad: reported, and a new load starts.</summary>
+    protected void ReportNotLoaded(string message)
+    {
+        SetAdState(AdState.AdDefeated);
+        Log(message);
+        ((IGoogleAd)this).Load();
+    }
+
+    /// <summary>
+    /// The shared part of a full-window hide: AdExit, then the held ad object destroyed (taken off
+    /// the screen for good, so it can neither pay nor close later) and the unit not playing. False,
+    /// logged, when the unit holds none.
+    /// </summary>
+    protected bool TakeDown<TAd>(ref TAd? held, string noneMessage) where TAd : AdObject
+    {
+        if (held is null)
+        {
+            Log(noneMessage);
+            return false;
+        }
+        SetAdState(AdState.AdExit);
+        if (showing == held) showing = null;
+        held.Destroy();
+        held = null;
+        isPlay = false;
+        return true;
+    }
+
+    /// <summary>The ad object the unit holds for its next show, if any.</summary>
+    protected abstract AdObject? Held { get; }
+
+    /// <summary>Whether an event of this ad object still concerns the unit: it is the one held or the one on screen.</summary>
+    private bool Concerns(AdObject ad) => !released && (ad == Held || ad == showing);
+
+    private bool IsOnScreen(AdObject ad) => !released && ad == showing;
+
+    /// <summary>A handler for an event of <paramref name="ad"/> that runs only while the event still concerns the unit.</summary>
+    protected Action IfConcerned(AdObject ad, Action handler) => () => { if (Concerns(ad)) handler(); };
+
+    /// <inheritdoc cref="IfConcerned(AdObject, Action)"/>
+    protected Action<T> IfConcerned<T>(AdObject ad, Action<T> handler) => value => { if (Concerns(ad)) handler(value); };
+
+    /// <summary>A handler for an event of <paramref name="ad"/> that runs only while it is on screen: only that one can pay or end the showing.</summary>
+    protected Action IfOnScreen(AdObject ad, Action handler) => () => { if (IsOnScreen(ad)) handler(); };
+
+    /// <inheritdoc cref="IfOnScreen(AdObject, Action)"/>
+    protected Action<T> IfOnScreen<T>(AdObject ad, Action<T> handler) => value => { if (IsOnScreen(ad)) handler(value); };
+
+    /// <summary>Lets go of the held ad object: destroyed unless it is the one on screen, which stays until it closes.</summary>
+    protected void Drop<TAd>(ref TAd? held) where TAd : AdObject
+    {
+        if (held is not null && held != showing) held.Destroy();
+        held = null;
     }
 
     /// <summary>The ad on screen has gone: it is spent.</summary>

@@ -18,5 +18,7 @@ public sealed class GoogleAppOpen : GoogleAdBase, IGoogleAd
 
     public void SetAdPosition(AdPosition pos) => throw new NotImplementedException("app-open ads are not implemented");
 
+    protected override AdObject? Held => null;
+
     protected override void ReleaseAdObjects() { }
 }

@@ -17,19 +17,19 @@ public sealed class GoogleBanner : GoogleAdBase, IGoogleAd
     /// <summary>The current banner view (tests).</summary>
     internal BannerView? View => bannerView;
 
+    protected override AdObject? Held => bannerView;
+
     public void Load()
     {
-        if (released) return;
         var id = LookUpId("GoogleBanner广告位:{0}为空", "谷歌Banner广告初始化成功:");
         if (id is null) return;
-        Drop(bannerView);
-        var view = Network.CreateBanner(id, BannerSize.Standard, AdPosition.Bottom);
-        bannerView = view;
-        view.Loaded += () => { if (Concerns(view, bannerView)) HandleOnAdLoaded(); };
-        view.LoadFailed += message => { if (Concerns(view, bannerView)) HandleOnAdFailedToLoad(message); };
-        view.Opening += () => { if (Concerns(view, bannerView)) HandleOnAdOpened(); };
-        view.Closed += () => { if (Concerns(view, bannerView)) HandleOnAdClosed(); };
-        view.LeavingApplication += () => { if (Concerns(view, bannerView)) HandleOnAdLeavingApplication(); };
+        Drop(ref bannerView);
+        var view = bannerView = Network.CreateBanner(id, BannerSize.Standard, AdPosition.Bottom);
+        view.Loaded += IfConcerned(view, HandleOnAdLoaded);
+        view.LoadFailed += IfConcerned<string>(view, HandleOnAdFailedToLoad);
+        view.Opening += IfConcerned(view, HandleOnAdOpened);
+        view.Closed += IfConcerned(view, HandleOnAdClosed);
+        view.LeavingApplication += IfConcerned(view, HandleOnAdLeavingApplication);
         view.Load(CreateAdRequest());
         view.Hide(); // loads invisibly: only Show makes it visible
     }
@@ -84,8 +84,7 @@ public sealed class GoogleBanner : GoogleAdBase, IGoogleAd
     {
         Log("Banner加载失败" + message);
         isPlay = false;
-        bannerView?.Destroy(); // a view that failed is of no more use; the network lets it go
-        bannerView = null;
+        Drop(ref bannerView); // a view that failed is of no more use; the network lets it go
         isLoadOk = false;
         if (StartRetryWait() is { } started) co = started;
     }
@@ -97,8 +96,7 @@ public sealed class GoogleBanner : GoogleAdBase, IGoogleAd
         SetAdState(AdState.AdExit);
         Log("Banner被关闭");
         isPlay = false;
-        bannerView?.Destroy();
-        bannerView = null;
+        Drop(ref bannerView);
         isLoadOk = false;
         Load();
     }
@@ -111,9 +109,5 @@ public sealed class GoogleBanner : GoogleAdBase, IGoogleAd
         CoroutinesManager.Instance.Close(WaitName, co);
     }
 
-    protected override void ReleaseAdObjects()
-    {
-        bannerView?.Destroy();
-        bannerView = null;
-    }
+    protected override void ReleaseAdObjects() => Drop(ref bannerView);
 }

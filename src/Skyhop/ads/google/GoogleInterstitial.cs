@@ -12,40 +12,29 @@ public sealed class GoogleInterstitial : GoogleAdBase, IGoogleAd
 
     internal InterstitialAd? Ad => interstitial;
 
+    protected override AdObject? Held => interstitial;
+
     public void Load()
     {
-        if (released) return;
         var id = LookUpId("Interstitial广告位:{0}为空", "谷歌插屏广告初始化成功:");
         if (id is null) return;
-        Drop(interstitial);
-        var ad = Network.CreateInterstitial(id);
-        interstitial = ad;
-        ad.Loaded += () => { if (Concerns(ad, interstitial)) HandleOnAdLoaded(); };
-        ad.LoadFailed += message => { if (Concerns(ad, interstitial)) HandleOnAdFailedToLoad(message); };
-        ad.Opening += () => { if (Concerns(ad, interstitial)) HandleOnAdOpened(); };
-        ad.Closed += () => { if (Concerns(ad, interstitial)) HandleOnAdClosed(); };
-        ad.LeavingApplication += () => { if (Concerns(ad, interstitial)) HandleOnAdLeavingApplication(); };
-        ad.Paid += () => { if (Concerns(ad, interstitial)) HandleOnPaidEvent(); };
+        Drop(ref interstitial);
+        var ad = interstitial = Network.CreateInterstitial(id);
+        ad.Loaded += IfConcerned(ad, HandleOnAdLoaded);
+        ad.LoadFailed += IfConcerned<string>(ad, HandleOnAdFailedToLoad);
+        ad.Opening += IfConcerned(ad, HandleOnAdOpened);
+        ad.Closed += IfConcerned(ad, HandleOnAdClosed);
+        ad.LeavingApplication += IfConcerned(ad, HandleOnAdLeavingApplication);
+        ad.Paid += IfConcerned(ad, HandleOnPaidEvent);
         ad.Load(CreateAdRequest());
     }
 
     public void Show(AdStateCallback? callback)
     {
-        if (released) return;
-        AdTool.Instance.ShowAdCanvanPanel();
-        this.callback = callback;
-        SetAdState(AdState.AdEnter);
-        if (!AdTool.Instance.IsNetwork())
-        {
-            SetAdState(AdState.NoNetwork);
-            Log("GoogleInterstitial无网络连接，请稍后再试～");
-            return;
-        }
+        if (!EnterShow(callback, "GoogleInterstitial无网络连接，请稍后再试～")) return;
         if (interstitial is null || !interstitial.IsLoaded)
         {
-            SetAdState(AdState.AdDefeated);
-            Log("谷歌插屏广告加载失败，请重新尝试");
-            Load();
+            ReportNotLoaded("谷歌插屏广告加载失败，请重新尝试");
             return;
         }
         if (!interstitial.Show())
@@ -63,16 +52,7 @@ public sealed class GoogleInterstitial : GoogleAdBase, IGoogleAd
 
     public void Hide()
     {
-        if (interstitial is null)
-        {
-            Log("GoogleInterstitial对象为空！");
-            return;
-        }
-        SetAdState(AdState.AdExit);
-        if (showing == interstitial) showing = null;
-        interstitial.Destroy();
-        interstitial = null;
-        isPlay = false;
+        if (!TakeDown(ref interstitial, "GoogleInterstitial对象为空！")) return;
         Load();
         AdTool.Instance.HidegoAdCanvasPanel();
     }
@@ -102,8 +82,7 @@ public sealed class GoogleInterstitial : GoogleAdBase, IGoogleAd
         Log("关闭插屏广告");
         isPlay = false;
         Spent();
-        Drop(interstitial);
-        interstitial = null;
+        Drop(ref interstitial);
         Load();
     }
 
@@ -111,9 +90,5 @@ public sealed class GoogleInterstitial : GoogleAdBase, IGoogleAd
 
     public void HandleOnPaidEvent() => Log("在广告预计可赚钱时调用");
 
-    protected override void ReleaseAdObjects()
-    {
-        interstitial?.Destroy();
-        interstitial = null;
-    }
+    protected override void ReleaseAdObjects() => Drop(ref interstitial);
 }

@@ -15,41 +15,30 @@ public sealed class GoogleReward : GoogleAdBase, IGoogleAd
 
     internal RewardedAd? Ad => rewardedAd;
 
+    protected override AdObject? Held => rewardedAd;
+
     public void Load()
     {
-        if (released) return;
         var id = LookUpId("Reward广告位:{0}为空，没有这个激励广告", "谷歌激励广告初始化成功：");
         if (id is null) return;
-        Drop(rewardedAd);
-        var ad = Network.CreateRewarded(id);
-        rewardedAd = ad;
-        ad.Loaded += () => { if (Concerns(ad, rewardedAd)) HandleRewardedAdLoaded(); };
-        ad.LoadFailed += message => { if (Concerns(ad, rewardedAd)) HandleRewardedAdFailedToLoad(message); };
-        ad.Opening += () => { if (Concerns(ad, rewardedAd)) HandleRewardedAdOpening(); };
-        ad.ShowFailed += message => { if (Concerns(ad, rewardedAd)) HandleRewardedAdFailedToShow(message); };
+        Drop(ref rewardedAd);
+        var ad = rewardedAd = Network.CreateRewarded(id);
+        ad.Loaded += IfConcerned(ad, HandleRewardedAdLoaded);
+        ad.LoadFailed += IfConcerned<string>(ad, HandleRewardedAdFailedToLoad);
+        ad.Opening += IfConcerned(ad, HandleRewardedAdOpening);
+        ad.ShowFailed += IfConcerned<string>(ad, HandleRewardedAdFailedToShow);
         // Only the ad on screen can pay, and only once.
-        ad.EarnedReward += reward => { if (!released && ad == showing) HandleUserEarnedReward(reward); };
-        ad.Closed += () => { if (!released && ad == showing) HandleRewardedAdClosed(); };
+        ad.EarnedReward += IfOnScreen<AdReward>(ad, HandleUserEarnedReward);
+        ad.Closed += IfOnScreen(ad, HandleRewardedAdClosed);
         ad.Load(CreateAdRequest());
     }
 
     public void Show(AdStateCallback? callback)
     {
-        if (released) return;
-        AdTool.Instance.ShowAdCanvanPanel();
-        this.callback = callback;
-        SetAdState(AdState.AdEnter);
-        if (!AdTool.Instance.IsNetwork())
-        {
-            SetAdState(AdState.NoNetwork);
-            Log("GoogleReward无网络连接，请稍后再试～");
-            return;
-        }
+        if (!EnterShow(callback, "GoogleReward无网络连接，请稍后再试～")) return;
         if (rewardedAd is null || !rewardedAd.IsLoaded)
         {
-            SetAdState(AdState.AdDefeated);
-            Log("谷歌激励广告加载失败，请重新尝试");
-            Load();
+            ReportNotLoaded("谷歌激励广告加载失败，请重新尝试");
             return;
         }
         showing = rewardedAd;
@@ -60,18 +49,7 @@ public sealed class GoogleReward : GoogleAdBase, IGoogleAd
 
     public void Hide()
     {
-        if (rewardedAd is null)
-        {
-            Log("GoogleReward对象为空！");
-            return;
-        }
-        SetAdState(AdState.AdExit);
-        // Taken off the screen for good: it can neither pay nor close later.
-        if (showing == rewardedAd) showing = null;
-        rewardedAd.Destroy();
-        rewardedAd = null;
-        isPlay = false;
-        AdTool.Instance.HidegoAdCanvasPanel();
+        if (TakeDown(ref rewardedAd, "GoogleReward对象为空！")) AdTool.Instance.HidegoAdCanvasPanel();
     }
 
     public void SetAdPosition(AdPosition pos) { }
@@ -97,8 +75,7 @@ public sealed class GoogleReward : GoogleAdBase, IGoogleAd
         isPlay = false;
         Log("谷歌激励广告显示失败" + message);
         Spent();
-        Drop(rewardedAd);
-        rewardedAd = null;
+        Drop(ref rewardedAd);
         StartRetryWait();
     }
 
@@ -125,14 +102,9 @@ public sealed class GoogleReward : GoogleAdBase, IGoogleAd
         Spent();
         SetAdState(state);
         isPlay = false;
-        Drop(rewardedAd);
-        rewardedAd = null;
+        Drop(ref rewardedAd);
         Load();
     }
 
-    protected override void ReleaseAdObjects()
-    {
-        rewardedAd?.Destroy();
-        rewardedAd = null;
-    }
+    protected override void ReleaseAdObjects() => Drop(ref rewardedAd);
 }

@@ -19,9 +19,10 @@ public sealed class GoogleRewardedInterstitial : GoogleAdBase, IGoogleAd
 
     internal RewardedInterstitialAd? Ad => rewardedInterstitial;
 
+    protected override AdObject? Held => rewardedInterstitial;
+
     public void Load()
     {
-        if (released) return;
         var id = LookUpId("RewardedInterstitial广告位:{0}为空", "谷歌插页激励广告初始化成功：");
         if (id is null) return;
         RewardedInterstitialAd? pending = null;
@@ -43,33 +44,23 @@ public sealed class GoogleRewardedInterstitial : GoogleAdBase, IGoogleAd
         if (error is null && ad is not null)
         {
             Log("激励插页广告事件注册");
-            Drop(rewardedInterstitial);
+            Drop(ref rewardedInterstitial);
             rewardedInterstitial = ad;
-            ad.PresentFailed += message => { if (Concerns(ad, rewardedInterstitial)) HandleAdFailedToPresent(message); };
-            ad.Presented += () => { if (Concerns(ad, rewardedInterstitial)) HandleAdDidPresent(); };
-            ad.Dismissed += () => { if (!released && ad == showing) HandleAdDidDismiss(); };
-            ad.Paid += () => { if (Concerns(ad, rewardedInterstitial)) HandlePaidEvent(); };
+            ad.PresentFailed += IfConcerned<string>(ad, HandleAdFailedToPresent);
+            ad.Presented += IfConcerned(ad, HandleAdDidPresent);
+            ad.Dismissed += IfOnScreen(ad, HandleAdDidDismiss);
+            ad.Paid += IfConcerned(ad, HandlePaidEvent);
         }
         else
         {
             Log("激励插页广告错误：" + error);
-            Drop(rewardedInterstitial);
-            rewardedInterstitial = null;
+            Drop(ref rewardedInterstitial);
         }
     }
 
     public void Show(AdStateCallback? callback)
     {
-        if (released) return;
-        AdTool.Instance.ShowAdCanvanPanel();
-        this.callback = callback;
-        SetAdState(AdState.AdEnter);
-        if (!AdTool.Instance.IsNetwork())
-        {
-            SetAdState(AdState.NoNetwork);
-            Log("GoogleRewardedInterstitial无网络连接，请稍后再试～");
-            return;
-        }
+        if (!EnterShow(callback, "GoogleRewardedInterstitial无网络连接，请稍后再试～")) return;
         if (rewardedInterstitial is null)
         {
             Log("谷歌插页激励广告加载失败，请重新尝试");
@@ -79,23 +70,13 @@ public sealed class GoogleRewardedInterstitial : GoogleAdBase, IGoogleAd
         }
         var ad = rewardedInterstitial;
         showing = ad;
-        ad.Show(reward => { if (!released && ad == showing) userEarnedRewardCallback(reward); });
+        ad.Show(IfOnScreen<AdReward>(ad, userEarnedRewardCallback));
         isPlay = true;
     }
 
     public void Hide()
     {
-        if (rewardedInterstitial is null)
-        {
-            Log("RewardedInterstitialAd对象为空！");
-            return;
-        }
-        SetAdState(AdState.AdExit);
-        if (showing == rewardedInterstitial) showing = null;
-        rewardedInterstitial.Destroy();
-        rewardedInterstitial = null;
-        isPlay = false;
-        AdTool.Instance.HidegoAdCanvasPanel();
+        if (TakeDown(ref rewardedInterstitial, "RewardedInterstitialAd对象为空！")) AdTool.Instance.HidegoAdCanvasPanel();
     }
 
     public void SetAdPosition(AdPosition pos) { }
@@ -111,8 +92,7 @@ public sealed class GoogleRewardedInterstitial : GoogleAdBase, IGoogleAd
         Log("插屏激励广告显示失败");
         isPlay = false;
         Spent();
-        Drop(rewardedInterstitial);
-        rewardedInterstitial = null;
+        Drop(ref rewardedInterstitial);
         StartRetryWait();
         AdTool.Instance.HidegoAdCanvasPanel();
     }
@@ -135,8 +115,7 @@ public sealed class GoogleRewardedInterstitial : GoogleAdBase, IGoogleAd
             Log("播放完成,关闭插屏激励广告");
         }
         isPlay = false;
-        Drop(rewardedInterstitial);
-        rewardedInterstitial = null;
+        Drop(ref rewardedInterstitial);
         Load();
         AdTool.Instance.HidegoAdCanvasPanel();
     }
@@ -151,7 +130,6 @@ public sealed class GoogleRewardedInterstitial : GoogleAdBase, IGoogleAd
     {
         foreach (var pending in _loading) pending.Destroy();
         _loading.Clear();
-        rewardedInterstitial?.Destroy();
-        rewardedInterstitial = null;
+        Drop(ref rewardedInterstitial);
     }
 }
