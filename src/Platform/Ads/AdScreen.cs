@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using static Platform.Ads.AdWidgets;
+using static Platform.OverlayWidgets;
 
 namespace Platform.Ads;
 
@@ -56,10 +57,8 @@ public sealed class AdScreen : Behaviour
         var settings = network.Settings;
         var screen = engine.Build(() =>
         {
-            var root = new SceneObject(engine, "AdScreen");
-            root.KeepAcrossSceneLoads();
-            var canvas = root.AddComponent<Canvas>();
-            canvas.SortOrder = CanvasSortOrder;
+            var canvas = Root(engine, "AdScreen", CanvasSortOrder);
+            var root = canvas.Owner;
             var s = root.AddComponent<AdScreen>();
             s._canvas = canvas;
             s.Ad = ad;
@@ -176,10 +175,7 @@ public sealed class AdScreen : Behaviour
 
     private void BuildContent(SceneObject root, string unitId)
     {
-        // The backdrop takes every press: the game behind the ad gets none.
-        var backdrop = Widget(root, "Backdrop").Stretch();
-        var image = backdrop.Owner.AddComponent<Image>();
-        image.Color = Backdrop;
+        Dim(root, Backdrop);
 
         // Across the top of the window: the ad's marks on the left, the close button on the right.
         var top = Widget(root, "TopBar");
@@ -197,14 +193,11 @@ public sealed class AdScreen : Behaviour
         var corner = Widget(top.Owner, "Corner").Anchor(1f, 0.5f);
         corner.Size = new Vector2(260f, 120f);
         corner.Offset = new Vector2(-30f, 0f);
-        var close = Widget(corner.Owner, "Close");
-        close.Size = new Vector2(220f, 96f);
-        var closeImage = close.Owner.AddComponent<Image>();
-        closeImage.Color = Color.White;
-        closeImage.CornerRadius = 48f;
-        CloseButton = close.Owner.AddComponent<Button>().AddListener(Close);
-        _closeText = Label(close.Owner, "CloseText", _kind == AdScreenKind.Interstitial ? "Close" : "Skip", 44f, Ink, Vector2.Zero, close.Size);
-        close.Owner.SetActive(_kind != AdScreenKind.Interstitial);
+        var closeSize = new Vector2(220f, 96f);
+        CloseButton = PanelButton(corner.Owner, "Close", Color.White, Vector2.Zero, closeSize, 48f, Close);
+        var close = CloseButton.Owner;
+        _closeText = Label(close, "CloseText", _kind == AdScreenKind.Interstitial ? "Close" : "Skip", 44f, Ink, Vector2.Zero, closeSize);
+        close.SetActive(_kind != AdScreenKind.Interstitial);
 
         var accent = _kind switch
         {
@@ -221,9 +214,8 @@ public sealed class AdScreen : Behaviour
         for (int i = 0; i < widths.Length; i++)
             Panel(card, "Block" + i, Color.FromHex(tints[i]), new Vector2((i % 2 == 0 ? -1f : 1f) * 18f, 220f - i * 110f), new Vector2(widths[i], 100f), 18f);
 
-        var cta = Panel(card, "LearnMore", Gold, new Vector2(0f, 440f), new Vector2(560f, 120f), 60f, takesPresses: true).Owner;
-        AdvertiserButton = cta.AddComponent<Button>().AddListener(ClickAdvertiser);
-        Label(cta, "LearnMoreText", "Learn more", 52f, Ink, Vector2.Zero, new Vector2(560f, 120f));
+        AdvertiserButton = PanelButton(card, "LearnMore", Gold, new Vector2(0f, 440f), new Vector2(560f, 120f), 60f, ClickAdvertiser);
+        Label(AdvertiserButton.Owner, "LearnMoreText", "Learn more", 52f, Ink, Vector2.Zero, new Vector2(560f, 120f));
 
         var bottom = Widget(root, "BottomBar").Anchor(0.5f, 1f);
         bottom.Size = new Vector2(1080f, 260f);

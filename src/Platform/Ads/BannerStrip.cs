@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Platform.Ads.AdWidgets;
+using static Platform.OverlayWidgets;
 
 namespace Platform.Ads;
 
@@ -23,9 +24,7 @@ public sealed class BannerStrip : Behaviour
         var engine = banner.Network.Engine;
         return engine.Build(() =>
         {
-            var root = new SceneObject(engine, "AdBanner");
-            root.KeepAcrossSceneLoads();
-            root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+            var root = Root(engine, "AdBanner", CanvasSortOrder).Owner;
             var strip = root.AddComponent<BannerStrip>();
             strip.Banner = banner;
             strip.Build(root, banner);
@@ -57,11 +56,10 @@ public sealed class BannerStrip : Behaviour
     private void Build(SceneObject root, BannerView banner)
     {
         var size = new Vector2(banner.Size.Width, banner.Size.Height);
-        var image = Panel(root, "Strip", Color.FromHex("#f8f9fa"), Vector2.Zero, size, takesPresses: true);
-        _strip = image.Owner.GetComponent<UiRect>();
+        Button = PanelButton(root, "Strip", Color.FromHex("#f8f9fa"), Vector2.Zero, size, 0f, banner.Click);
+        var strip = Button.Owner;
+        _strip = strip.GetComponent<UiRect>();
         Place(banner.Position);
-        var strip = image.Owner;
-        Button = strip.AddComponent<Button>().AddListener(banner.Click);
         Panel(strip, "Edge", Color.FromHex("#3a86ff"), new Vector2(0f, -size.Y / 2f + 4f), new Vector2(size.X, 8f));
         Badge(strip, new Vector2(-size.X / 2f + 90f, 0f), 0.8f);
         Label(strip, "Headline", "Sky Gardens - grow a garden in the clouds", 40f, Ink, new Vector2(40f, -22f), new Vector2(size.X - 260f, 56f), TextAlignment.Left);

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
+using static Platform.OverlayWidgets;
 
 namespace Platform.Social;
 
@@ -34,10 +35,7 @@ public sealed class GameServicesOverlay : Behaviour
     {
         return engine.Build(() =>
         {
-            var root = new SceneObject(engine, "GameServicesOverlay");
-            root.KeepAcrossSceneLoads();
-            var canvas = root.AddComponent<Canvas>();
-            canvas.SortOrder = CanvasSortOrder;
+            var root = Root(engine, "GameServicesOverlay", CanvasSortOrder).Owner;
             var overlay = root.AddComponent<GameServicesOverlay>();
             overlay._services = services;
             overlay.Screen = screen;
@@ -59,14 +57,8 @@ public sealed class GameServicesOverlay : Behaviour
     private void BuildContent(SceneObject root)
     {
         var services = _services!;
-        var backdrop = Widget(root, "Backdrop").Stretch();
-        backdrop.Owner.AddComponent<Image>().Color = Backdrop;
-
-        var panel = Widget(root, "Panel");
-        panel.Size = new Vector2(940f, 1500f);
-        var panelImage = panel.Owner.AddComponent<Image>();
-        panelImage.Color = PanelColor;
-        panelImage.CornerRadius = 36f;
+        Dim(root, Backdrop);
+        var panel = Panel(root, "Panel", PanelColor, Vector2.Zero, new Vector2(940f, 1500f), 36f, takesPresses: true);
 
         bool achievements = Screen == GameServicesScreen.Achievements;
         string title = achievements ? "Achievements" : services.Catalog.LeaderboardTitle(LeaderboardId);
@@ -76,14 +68,9 @@ public sealed class GameServicesOverlay : Behaviour
         if (achievements) BuildAchievements(panel.Owner, services);
         else BuildLeaderboard(panel.Owner, services);
 
-        var close = Widget(panel.Owner, "Close");
-        close.Offset = new Vector2(0f, 640f);
-        close.Size = new Vector2(420f, 120f);
-        var closeImage = close.Owner.AddComponent<Image>();
-        closeImage.Color = Gold;
-        closeImage.CornerRadius = 60f;
-        CloseButton = close.Owner.AddComponent<Button>().AddListener(services.CloseScreen);
-        Label(close.Owner, "CloseText", "Close", 52f, PanelColor, Vector2.Zero, close.Size, TextAlignment.Center);
+        var closeSize = new Vector2(420f, 120f);
+        CloseButton = PanelButton(panel.Owner, "Close", Gold, new Vector2(0f, 640f), closeSize, 60f, services.CloseScreen);
+        Label(CloseButton.Owner, "CloseText", "Close", 52f, PanelColor, Vector2.Zero, closeSize, TextAlignment.Center);
     }
 
     /// <summary>The leaderboard the screen shows: the first of the catalog, else the first reported.</summary>
@@ -107,12 +94,7 @@ public sealed class GameServicesOverlay : Behaviour
                 ? "Unlocked " + FormatDate(record!.CompletedUtc)
                 : record is { Progress: > 0 } ? string.Create(CultureInfo.InvariantCulture, $"{record.Progress:0}%") : "Locked";
             Label(row, "State", state, 32f, done ? Gold : Muted, new Vector2(-60f, 70f), new Vector2(700f, 44f), TextAlignment.Left);
-            var badge = Widget(row, "Badge");
-            badge.Offset = new Vector2(360f, 0f);
-            badge.Size = new Vector2(90f, 90f);
-            var image = badge.Owner.AddComponent<Image>();
-            image.Color = done ? Gold : RowColor * new Color(0.7f, 0.7f, 0.7f);
-            image.CornerRadius = 45f;
+            Panel(row, "Badge", done ? Gold : RowColor * new Color(0.7f, 0.7f, 0.7f), new Vector2(360f, 0f), new Vector2(90f, 90f), 45f, takesPresses: true);
         }
     }
 
@@ -137,34 +119,6 @@ public sealed class GameServicesOverlay : Behaviour
     private static string FormatDate(DateTime? utc) =>
         utc is { } t ? DateTime.SpecifyKind(t, DateTimeKind.Utc).ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : "";
 
-    private static SceneObject Row(SceneObject panel, string name, float y, float height)
-    {
-        var row = Widget(panel, name);
-        row.Offset = new Vector2(0f, y);
-        row.Size = new Vector2(860f, height);
-        var image = row.Owner.AddComponent<Image>();
-        image.Color = RowColor;
-        image.CornerRadius = 20f;
-        image.TakesPresses = false;
-        return row.Owner;
-    }
-
-    private static UiRect Widget(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(parent.Engine, name, parent);
-        return obj.AddComponent<UiRect>();
-    }
-
-    private static Text Label(SceneObject parent, string name, string value, float size, Color colour, Vector2 offset, Vector2 box, TextAlignment alignment)
-    {
-        var rt = Widget(parent, name);
-        rt.Offset = offset;
-        rt.Size = box;
-        var text = rt.Owner.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = colour;
-        text.Alignment = alignment;
-        return text;
-    }
+    private static SceneObject Row(SceneObject panel, string name, float y, float height) =>
+        Panel(panel, name, RowColor, new Vector2(0f, y), new Vector2(860f, height), 20f).Owner;
 }
