@@ -34,7 +34,8 @@ public sealed class AdsSimulationSettings
 
     public string RewardType { get; set; } = "coins";
 
-    public double RewardAmount { get; set; } = 10.0;
+    /// <summary>What a finished rewarded ad reports; the game's own watch-for-coins pays 100, so the card says the same.</summary>
+    public double RewardAmount { get; set; } = 100.0;
 
     public AdsSimulationSettings Clone() => (AdsSimulationSettings)MemberwiseClone();
 

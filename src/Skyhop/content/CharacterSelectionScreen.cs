@@ -56,6 +56,10 @@ public static class CharacterSelectionScreen
         // The name, the price and the buttons keep to the bottom edge, so they stay clear of the row
         // in a landscape window too.
         var name = Place(engine, "CharacterName", screen, Bottom, new Vector2(900f, 100f), new Vector2(0f, -430f));
+        var badge = Place(engine, "InUseBadge", screen, Bottom, new Vector2(260f, 64f), new Vector2(0f, -540f));
+        Paint(badge, Green, 32f);
+        Label(engine, badge, "InUse", 40f);
+        screen.AddComponent<ChosenCharacterBadge>().badge = badge;
         name.AddComponent<CharacterNameLabel>().label = Write(name, null, 84f, Color.White);
 
         var price = Place(engine, "Price", screen, Bottom, new Vector2(360f, 80f), new Vector2(0f, -340f));

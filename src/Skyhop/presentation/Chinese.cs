@@ -36,6 +36,7 @@ public class Chinese : ILangueKey
     public string Select => "选择";
     public string Unlock => "解锁";
     public string Locked => "未解锁";
+    public string InUse => "使用中";
     public string CharacterChick => "小鸡";
     public string CharacterRobot => "机器人";
     public string CharacterFrog => "青蛙";

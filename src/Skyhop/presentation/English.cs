@@ -36,6 +36,7 @@ public class English : ILangueKey
     public string Select => "SELECT";
     public string Unlock => "UNLOCK";
     public string Locked => "LOCKED";
+    public string InUse => "IN USE";
     public string CharacterChick => "CHICK";
     public string CharacterRobot => "ROBOT";
     public string CharacterFrog => "FROG";

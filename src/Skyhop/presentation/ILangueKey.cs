@@ -39,6 +39,7 @@ public interface ILangueKey
     string Select { get; }
     string Unlock { get; }
     string Locked { get; }
+    string InUse { get; }
     string CharacterChick { get; }
     string CharacterRobot { get; }
     string CharacterFrog { get; }

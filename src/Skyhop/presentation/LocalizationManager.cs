@@ -71,6 +71,7 @@ public class LocalizationManager : SingletonClass<LocalizationManager>
         nameof(ILangueKey.Select) => texts.Select,
         nameof(ILangueKey.Unlock) => texts.Unlock,
         nameof(ILangueKey.Locked) => texts.Locked,
+        nameof(ILangueKey.InUse) => texts.InUse,
         nameof(ILangueKey.CharacterChick) => texts.CharacterChick,
         nameof(ILangueKey.CharacterRobot) => texts.CharacterRobot,
         nameof(ILangueKey.CharacterFrog) => texts.CharacterFrog,

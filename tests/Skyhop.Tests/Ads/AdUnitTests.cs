@@ -159,7 +159,7 @@ public class AdUnitTests
             case "watched to the reward, then dismissed":
                 var screen = f.Screen();
                 f.H.StepSeconds(5.1);
-                Assert.True(f.Logged("激励数量：10"));
+                Assert.True(f.Logged("激励数量：100"));
                 screen.Close();
                 break;
             case "dismissed before the reward (the paid event came)":

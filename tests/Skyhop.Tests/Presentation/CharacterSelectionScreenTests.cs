@@ -86,6 +86,7 @@ public class CharacterSelectionScreenTests
             {
                 CoinManager.Instance!.AddCoins(45);
                 var scroller = Open(h);
+                Assert.True(Shown(h.Find("InUseBadge")), "the worn character is marked");
                 h.PressKey(Key.Right);
                 h.StepSeconds(0.4);
 
@@ -95,8 +96,10 @@ public class CharacterSelectionScreenTests
                 Assert.Equal(0, CharacterManager.Instance!.CurrentCharacterIndex);
                 Assert.Equal(GameState.Prepare, Hub.GameState); // Enter took the character, it did not start a run
 
+                Assert.False(Shown(h.Find("InUseBadge")));
                 h.PressKey(Key.Enter); // unlocked: selects it
                 Assert.Equal(1, CharacterManager.Instance!.CurrentCharacterIndex);
+                Assert.True(Shown(h.Find("InUseBadge")), "the character now worn is marked");
                 Assert.Equal("Robot", Game.GameScene.Player.Transform.GetChild(0).Owner.Name);
 
                 h.Click(h.Find("CloseButton"));
