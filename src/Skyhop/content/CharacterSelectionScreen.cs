@@ -56,10 +56,6 @@ public static class CharacterSelectionScreen
         // The name, the price and the buttons keep to the bottom edge, so they stay clear of the row
         // in a landscape window too.
         var name = Place(engine, "CharacterName", screen, Bottom, new Vector2(900f, 100f), new Vector2(0f, -430f));
-        var badge = Place(engine, "InUseBadge", screen, Bottom, new Vector2(260f, 64f), new Vector2(0f, -540f));
-        Paint(badge, Green, 32f);
-        Label(engine, badge, "InUse", 40f);
-        screen.AddComponent<ChosenCharacterBadge>().badge = badge;
         name.AddComponent<CharacterNameLabel>().label = Write(name, null, 84f, Color.White);
 
         var price = Place(engine, "Price", screen, Bottom, new Vector2(360f, 80f), new Vector2(0f, -340f));
@@ -74,6 +70,8 @@ public static class CharacterSelectionScreen
         var at = new Vector2(0f, -200f);
         scroller.selectButon = MakeButton(engine, "SelectButton", screen, Bottom, size, at, Green, "Select", 60f, click(scroller.SelectCharacter)).GetComponent<Button>();
         scroller.unlockButton = MakeButton(engine, "UnlockButton", screen, Bottom, size, at, Orange, "Unlock", 60f, click(scroller.UnlockCharacter)).GetComponent<Button>();
+        var worn = scroller.selectButon!.Owner.AddComponent<ChosenCharacterMark>();
+        worn.label = scroller.selectButon.Owner.GetComponentInChildren<Text>();
         var locked = MakeButton(engine, "LockedButton", screen, Bottom, size, at, Grey, "Locked", 60f, []);
         scroller.lockButton = locked.GetComponent<Button>();
         scroller.lockButton!.Interactable = false;

@@ -21,6 +21,8 @@ public class CharacterSelectionScreenTests
         return CharacterScroller.Instance ?? throw new InvalidOperationException("no carousel");
     }
 
+    private static string SelectLabel(EngineHarness h) => h.Get("SelectButton").GetComponentInChildren<Engine.UI.Text>()!.Value;
+
     private static int Centred(CharacterScroller s) => s.currentCharacter!.GetComponent<Character>()!.characterSequenceNumber;
 
     [Fact]
@@ -86,7 +88,7 @@ public class CharacterSelectionScreenTests
             {
                 CoinManager.Instance!.AddCoins(45);
                 var scroller = Open(h);
-                Assert.True(Shown(h.Find("InUseBadge")), "the worn character is marked");
+                Assert.Equal("IN USE", SelectLabel(h)); // the worn character is marked
                 h.PressKey(Key.Right);
                 h.StepSeconds(0.4);
 
@@ -96,10 +98,10 @@ public class CharacterSelectionScreenTests
                 Assert.Equal(0, CharacterManager.Instance!.CurrentCharacterIndex);
                 Assert.Equal(GameState.Prepare, Hub.GameState); // Enter took the character, it did not start a run
 
-                Assert.False(Shown(h.Find("InUseBadge")));
+                Assert.Equal("SELECT", SelectLabel(h));
                 h.PressKey(Key.Enter); // unlocked: selects it
                 Assert.Equal(1, CharacterManager.Instance!.CurrentCharacterIndex);
-                Assert.True(Shown(h.Find("InUseBadge")), "the character now worn is marked");
+                Assert.Equal("IN USE", SelectLabel(h)); // the character now worn is marked
                 Assert.Equal("Robot", Game.GameScene.Player.Transform.GetChild(0).Owner.Name);
 
                 h.Click(h.Find("CloseButton"));
