@@ -50,16 +50,19 @@ public sealed class BlobShadow : Behaviour
             new Ray(player!.Transform.Position + new Vector3(0f, 0.2f, 0f), -Vector3.UnitY), 60f, Layers.DefaultQueryMask, out hit);
         if (!visible)
         {
-            foreach (var r in _rings) r.Color = r.Color with { A = 0f };
+            foreach (var r in _rings) if (r.Color.A != 0f) r.Color = r.Color with { A = 0f };
             return;
         }
         var height = MathF.Max(0f, player!.Transform.Position.Y - hit.Point.Y);
         var t = Math.Clamp(height / fadeHeight, 0f, 1f);
-        Transform.Position = new Vector3(player.Transform.Position.X, hit.Point.Y, player.Transform.Position.Z);
+        // Written only when they change: a picture kept while nothing moves (the blur) stays kept.
+        var at = new Vector3(player.Transform.Position.X, hit.Point.Y, player.Transform.Position.Z);
+        if (Transform.Position != at) Transform.Position = at;
         var scale = radius * (1f - 0.5f * t);
-        Transform.LocalScale = new Vector3(scale, 1f, scale);
+        var size = new Vector3(scale, 1f, scale);
+        if (Transform.LocalScale != size) Transform.LocalScale = size;
         // Stacked, the rings add up to about the darkness asked for in the middle.
-        var each = darkness * (1f - 0.67f * t) / Rings * 1.6f;
-        foreach (var r in _rings) r.Color = new Color(0.05f, 0.06f, 0.12f, each);
+        var shade = new Color(0.05f, 0.06f, 0.12f, darkness * (1f - 0.67f * t) / Rings * 1.6f);
+        foreach (var r in _rings) if (r.Color != shade) r.Color = shade;
     }
 }

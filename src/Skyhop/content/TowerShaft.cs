@@ -32,6 +32,7 @@ public sealed class TowerShaft : Behaviour
     {
         if (culler is null || PlayerController.Instance is not { } player) return;
         var top = MathF.Max(_column.Y - 1f, player.Transform.Position.Y - culler.cullDepth);
-        Transform.Position = new Vector3(_column.X, top, _column.Z);
+        var at = new Vector3(_column.X, top, _column.Z);
+        if (Transform.Position != at) Transform.Position = at;
     }
 }
