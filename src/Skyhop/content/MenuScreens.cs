@@ -20,6 +20,11 @@ public static class MenuScreens
     public const int CanvasOrder = 10;
     public const int SelectionCanvasOrder = 20;
 
+    /// <summary>The score's box: about four digits at its size; it grows by <see cref="ScorePop"/> at each award.</summary>
+    public const float ScoreWidth = 380f;
+    public const float ScorePop = 1.35f;
+    public const float PopupWidth = 260f;
+
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -44,11 +49,11 @@ public static class MenuScreens
         Write(headingText, "GameOver", 84f, Color.FromHex("#FF6B6B"));
         heading.AddComponent<GameOverHeading>().heading = headingText;
 
-        var score = Place(engine, "Score", main, Top, new Vector2(800f, 180f), new Vector2(0f, 230f));
+        var score = Place(engine, "Score", main, Top, new Vector2(ScoreWidth, 180f), new Vector2(0f, 230f));
         Write(score, null, 170f).OutlineWidth = 9f;
         var scoreAnimator = score.AddComponent<Animator>();
         scoreAnimator.AddState("Idle");
-        scoreAnimator.AddState("NewScore", AnimationClip.Pop(1.35f, 0.3f), "Idle");
+        scoreAnimator.AddState("NewScore", AnimationClip.Pop(ScorePop, 0.3f), "Idle");
         ui.score = score.GetComponent<Text>();
 
         var newBest = Place(engine, "NewBestScore", main, Top, new Vector2(420f, 70f), new Vector2(0f, 405f));
@@ -104,15 +109,19 @@ public static class MenuScreens
 
     private static void BuildFeedback(GameEngine engine, SceneObject main)
     {
-        var holder = Place(engine, "LandingPopups", main, new Vector2(0.5f, 0.42f), new Vector2(600f, 160f));
+        // The points pop up beside the score and rise a little, so they never cover the score or
+        // the character, wherever the camera puts it and whatever the window's shape.
+        var holder = Place(engine, "LandingPopups", main, Top, new Vector2(PopupWidth, 120f),
+            new Vector2(ScoreWidth * ScorePop / 2f + 10f, 300f), pivot: Vector2.Zero);
         var popup = holder.AddComponent<LandingPopup>();
+        popup.rise = 70f;
         var amounts = new Text[3];
         for (int i = 0; i < amounts.Length; i++)
         {
-            var amount = Place(engine, "Popup", holder, Centre, new Vector2(600f, 160f));
-            amounts[i] = Write(amount, null, 120f, Color.White);
-            var perfect = Place(engine, "Perfect", amount, Bottom, new Vector2(600f, 70f), new Vector2(0f, 60f));
-            Write(perfect, "Perfect", 56f, Gold);
+            var amount = Place(engine, "Popup", holder, Centre, new Vector2(PopupWidth, 120f));
+            amounts[i] = Write(amount, null, 100f, Color.White);
+            var perfect = Place(engine, "Perfect", amount, Bottom, new Vector2(PopupWidth, 60f), new Vector2(0f, 55f));
+            Write(perfect, "Perfect", 48f, Gold);
         }
         popup.amounts = amounts;
 

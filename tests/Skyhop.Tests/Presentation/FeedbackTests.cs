@@ -31,6 +31,40 @@ public class FeedbackTests
         Assert.False(popup.Owner.IsSwitchedOn);
     }
 
+    [Theory]
+    [MemberData(nameof(MenuLayoutTests.Windows), MemberType = typeof(MenuLayoutTests))]
+    public void Landing_points_stay_in_the_window_clear_of_the_score_and_the_character(int width, int height, string language)
+    {
+        using var h = Load(language, new Vector2(width, height));
+        var popups = h.Get<LandingPopup>();
+        var slider = GameScene.StartRun(h);
+        GameScene.Freeze(slider);
+        GameScene.HoldPlayerAbove(slider, Vector3.Zero, 0.4f);
+        Assert.True(h.StepUntil(() => popups.amounts.Any(a => a.Owner.IsSwitchedOn), 2));
+        var popup = popups.amounts.Single(a => a.Owner.IsSwitchedOn);
+        var perfect = popup.Transform.GetChild(0).Owner;
+        Assert.True(perfect.IsSwitchedOn);
+        var score = h.Ui().score!.Owner.GetComponent<UiRect>()!;
+        var size = h.Engine.ScreenSize;
+
+        while (popup.Owner.IsSwitchedOn)
+        {
+            var feet = Engine.Rendering.Camera.Main!.WorldToScreenPoint(GameScene.Player.Transform.Position, size);
+            var head = Engine.Rendering.Camera.Main!.WorldToScreenPoint(GameScene.Player.Transform.Position + new Vector3(0f, 1.3f, 0f), size);
+            foreach (var r in new[] { popup.Owner.GetComponent<UiRect>()!.ScreenRect, perfect.GetComponent<UiRect>()!.ScreenRect })
+            {
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= size.X + 0.5f && r.Y + r.Height <= size.Y + 0.5f, $"{r} leaves the {size} window");
+                Assert.False(Overlap(r, score.ScreenRect), $"{r} covers the score at {score.ScreenRect}");
+                foreach (var p in new[] { feet, head })
+                    Assert.False(p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height, $"{r} covers the character at {p}");
+            }
+            h.Step();
+        }
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+
     [Fact]
     public void The_game_over_heading_comes_with_the_death_and_goes_with_the_next_run()
     {
