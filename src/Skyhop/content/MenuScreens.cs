@@ -41,7 +41,7 @@ public static class MenuScreens
         BuildHeader(engine, main, ui);
 
         var title = Place(engine, "Title", main, Top, new Vector2(1040f, 240f), new Vector2(0f, 170f));
-        Plain(Write(title, "Title", 170f, Gold)).ShadowOffset = new Vector2(0f, 12f);
+        Write(title, "Title", 170f, Gold).OutlineWidth = 10f; // over the sky, light or dark: it keeps its outline
         ui.title = title;
 
         var heading = new SceneObject(engine, "GameOverHeading", main);
@@ -92,7 +92,7 @@ public static class MenuScreens
         rect.AnchorMax = new Vector2(1f, 0f);
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.Size = new Vector2(0f, 120f);
-        Paint(header, Ink.WithAlpha(0.35f));
+        Paint(header, Ink.WithAlpha(0.6f));
         ui.header = header;
 
         var coin = Place(engine, "CoinIcon", header, new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(36f, 0f));
@@ -213,25 +213,27 @@ public static class MenuScreens
     private static SceneObject BuildRewardScreen(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
     {
         var root = Modal(engine, "RewardUI", main);
+        root.GetComponent<Image>()!.Color = Dim with { A = 0.85f }; // the prize stands alone over the screen behind
         var controller = root.AddComponent<RewardUIController>();
 
-        var sunburst = Place(engine, "Sunburst", root, Centre, new Vector2(760f, 760f), new Vector2(0f, -80f));
-        Paint(sunburst, Gold.WithAlpha(0.35f), 380f);
+        // Kept within about 700 reference pixels of height, so it fits a landscape window too.
+        var sunburst = Place(engine, "Sunburst", root, Centre, new Vector2(600f, 600f), new Vector2(0f, -90f));
+        Paint(sunburst, Gold.WithAlpha(0.35f), 300f);
         sunburst.AddComponent<Animator>().AddState("Spin", AnimationClip.Pulse(0.1f, 1.6f));
-        var gift = Place(engine, "GiftBox", root, Centre, new Vector2(260f, 260f), new Vector2(0f, -80f));
+        var gift = Place(engine, "GiftBox", root, Centre, new Vector2(260f, 260f), new Vector2(0f, -90f));
         Paint(gift, Red, 28f);
         Paint(Place(engine, "Ribbon", gift, Centre, new Vector2(50f, 260f)), Gold);
         Paint(Place(engine, "Ribbon", gift, Centre, new Vector2(260f, 50f)), Gold);
 
-        var reward = Place(engine, "Reward", root, Centre, new Vector2(700f, 220f), new Vector2(0f, -80f));
+        var reward = Place(engine, "Reward", root, Centre, new Vector2(700f, 220f), new Vector2(0f, -90f));
         var animator = reward.AddComponent<Animator>();
         animator.AddState("Counting");
         animator.AddState("Celebrate", AnimationClip.Pop(1.4f, 0.5f));
         animator.AddTransition("Reward", "Celebrate");
         var amount = Write(reward, null, 160f, Gold);
-        var congrats = Place(engine, "Congrats", root, Centre, new Vector2(1000f, 120f), new Vector2(0f, 230f));
+        var congrats = Place(engine, "Congrats", root, Centre, new Vector2(1000f, 120f), new Vector2(0f, 200f));
         Write(congrats, "Congrats", 72f);
-        MakeButton(engine, "CloseButton", root, Bottom, new Vector2(400f, 110f), new Vector2(0f, -300f), Orange, "Close", 50f, click(ui.HideRewardUI));
+        MakeButton(engine, "CloseButton", root, Centre, new Vector2(400f, 110f), new Vector2(0f, 340f), Orange, "Close", 50f, click(ui.HideRewardUI));
 
         controller.animatedGiftBox = gift.Transform;
         controller.sunburst = sunburst;

@@ -30,6 +30,7 @@ public class WindowFlowTests(ITestOutputHelper output)
         }
         Add("daily", ui.dailyRewardBtn);
         Add("settings", ui.menuButtons!.Transform.Find("SettingsButton")!.Owner);
+        Add("characters", ui.menuButtons.Transform.Find("CharactersButton")!.Owner);
         Add("sound", ui.soundOnBtn);
         Add("music", ui.musicOnBtn);
         ui.StartGame();
@@ -148,5 +149,66 @@ public class WindowFlowTests(ITestOutputHelper output)
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Retakes the screenshots in docs: every screen and panel in both languages, in a portrait and a
+    /// landscape window. Runs only when SKYHOP_DOCS_SHOTS names the folder (docs/screenshots/menus).
+    /// </summary>
+    [DocsShotsFact]
+    public void Screenshots_of_every_screen_for_the_docs()
+    {
+        var folder = Environment.GetEnvironmentVariable("SKYHOP_DOCS_SHOTS")!;
+        foreach (var language in new[] { "en", "zh" })
+            foreach (var (orientation, width, height) in new[] { ("portrait", 540, 960), ("landscape", 960, 540) })
+            {
+                var at = ButtonCentres(width, height);
+                var data = Path.Combine(Path.GetTempPath(), "skyhop-docs-shots-" + Guid.NewGuid().ToString("N"));
+                using var s = new WindowSession(data, folder);
+                var prefix = $"{language}-{orientation}-";
+                s.Launch(language, width, height);
+                Thread.Sleep(1500);
+                s.Shot(prefix + "start");
+                s.Click(at["settings"]);
+                Thread.Sleep(300);
+                s.Shot(prefix + "settings");
+                s.Key("Escape");
+                s.Click(at["characters"]);
+                Thread.Sleep(1200);
+                s.Shot(prefix + "characters");
+                s.Key("Escape");
+                s.Click(at["daily"]);
+                Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") > 0, 10));
+                Thread.Sleep(600);
+                s.Shot(prefix + "reward");
+                Thread.Sleep(3000);
+                s.Key("Escape");
+                s.Key("space");
+                s.WaitForLog("screen: game");
+                Thread.Sleep(800);
+                s.Shot(prefix + "game");
+                s.Key("Escape");
+                s.WaitForLog("run paused");
+                Thread.Sleep(300);
+                s.Shot(prefix + "paused");
+                s.Key("Escape");
+                s.WaitForLog("screen: game over", 1, 60);
+                Thread.Sleep(3500);
+                s.Key("Escape"); // the interstitial
+                Thread.Sleep(600);
+                s.Shot(prefix + "game-over");
+                s.Quit();
+                try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            }
+    }
+}
+
+/// <summary>Runs only when SKYHOP_DOCS_SHOTS names a folder for the docs' screenshots.</summary>
+public sealed class DocsShotsFactAttribute : FactAttribute
+{
+    public DocsShotsFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SKYHOP_DOCS_SHOTS"))) Skip = "set SKYHOP_DOCS_SHOTS=<repo>/docs/screenshots/menus to retake the docs' screenshots";
+        else if (WindowSession.SkipReason() is { } reason) Skip = reason;
     }
 }
