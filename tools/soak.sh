@@ -2,6 +2,8 @@
 # Soak: the headless bot plays RUNS short runs (a clumsy bot: most runs end within seconds) in one
 # process per seed, and each process's report is checked: no exception, the peak working set under
 # PEAK_MB, and the working set flat from run 100 to the last (at most FLAT_MB more).
+# A process still playing after TIMEOUT seconds (a run that never ends) is stopped with SIGTERM;
+# it still reports, and the check fails on the missing runs.
 # Usage: tools/soak.sh [runs per seed, default 1000] [seeds, default "1 2 3 4"]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -9,6 +11,7 @@ RUNS=${1:-1000}
 SEEDS=${2:-1 2 3 4}
 PEAK_MB=${PEAK_MB:-200}
 FLAT_MB=${FLAT_MB:-5}
+TIMEOUT=${TIMEOUT:-900}
 command -v python3 >/dev/null || { echo "soak: python3 is needed to read the reports"; exit 2; }
 
 dotnet build -c Release src/Skyhop -v q -nologo >/dev/null
@@ -17,7 +20,7 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 for seed in $SEEDS; do
-  dotnet "$game" --headless --bot-skill 0.05 --runs "$RUNS" --seed "$seed" --report \
+  timeout --signal=TERM "$TIMEOUT" dotnet "$game" --headless --bot-skill 0.05 --runs "$RUNS" --seed "$seed" --report \
     --data-dir "$work/data-$seed" >"$work/report-$seed.json" 2>"$work/stderr-$seed.txt" &
 done
 wait
@@ -37,7 +40,7 @@ for seed in seeds:
     print(f"| {seed} | {r['runs']} | {r['simSeconds']:.0f} | {r['wallSeconds']:.1f} | {r['exceptions']} | {r['peakWorkingSetMB']:.0f} "
           f"| {first['workingSetMB']:.0f} / {last['workingSetMB']:.0f} | {first['managedMB']:.1f} / {last['managedMB']:.1f} | {r['cold']['gen2Collections']} |")
     for problem, failed in [(f"{r['exceptions']} exceptions", r["exceptions"] != 0),
-                            (f"{r['runs']} runs, not {runs}", r["runs"] != runs),
+                            (f"{r['runs']} runs, not {runs} (stopped after {r['wallSeconds']:.0f} s: a run that never ends?)", r["runs"] != runs),
                             (f"peak {r['peakWorkingSetMB']} MB", r["peakWorkingSetMB"] >= peak_mb),
                             (f"working set grew {growth:.1f} MB after run 100", growth > flat_mb)]:
         if failed:
