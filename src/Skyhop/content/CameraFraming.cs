@@ -90,29 +90,51 @@ public sealed class CameraFraming : Behaviour
     /// </summary>
     public static (float Pitch, float FieldOfView) Solve(Vector3 offset, Vector3[] points, Vector3[] column, float aspect, float topMargin, float edgeMargin, float columnTop)
     {
+        // Every tilt from 10 to 85 degrees: the view each needs, and how evenly it leaves room above and below.
+        const int Tilts = 301;
+        Span<float> needs = stackalloc float[Tilts];
+        Span<float> imbalance = stackalloc float[Tilts];
+        var smallest = float.MaxValue;
+        for (int k = 0; k < Tilts; k++)
+        {
+            (needs[k], imbalance[k]) = Need(offset, points, column, TiltAt(k), aspect, topMargin, edgeMargin, columnTop);
+            smallest = MathF.Min(smallest, needs[k]);
+        }
+        // Of the tilts within 1 % of the narrowest view (a wide window's width leaves the tilt free),
+        // the one whose picture is best centred from top to bottom.
+        int best = -1;
+        for (int k = 0; k < Tilts; k++)
+            if (needs[k] <= smallest * 1.01f && (best < 0 || imbalance[k] < imbalance[best])) best = k;
+        if (best < 0) return (0.8f, 60f);
+        return (TiltAt(best), 2f * MathF.Atan(needs[best]) * 180f / MathF.PI);
+    }
+
+    private static float TiltAt(int k) => (10f + k * 0.25f) * MathF.PI / 180f;
+
+    /// <summary>
+    /// The tangent of the half view a tilt needs for every point (infinite when one lies behind the
+    /// lens), and the difference between the room it leaves above and below.
+    /// </summary>
+    private static (float Need, float Imbalance) Need(Vector3 offset, Vector3[] points, Vector3[] column, float pitch, float aspect, float topMargin, float edgeMargin, float columnTop)
+    {
         var flat = Vector3.Normalize(new Vector3(-offset.X, 0f, -offset.Z));
         var right = Vector3.Normalize(Vector3.Cross(flat, Vector3.UnitY));
-        var best = (Pitch: 0.8f, Tan: float.MaxValue);
-        for (var degrees = 10f; degrees <= 85f; degrees += 0.25f)
+        var forward = ViewDirection(offset, pitch);
+        var up = Vector3.Normalize(Vector3.UnitY - forward * forward.Y);
+        float needed = 0f, above = 0f, below = 0f;
+        for (int i = 0; i < points.Length + column.Length; i++)
         {
-            var pitch = degrees * MathF.PI / 180f;
-            var forward = ViewDirection(offset, pitch);
-            var up = Vector3.Normalize(Vector3.UnitY - forward * forward.Y);
-            float needed = 0f;
-            var inFront = true;
-            for (int i = 0; i < points.Length + column.Length && inFront; i++)
-            {
-                var inColumn = i >= points.Length;
-                var r = (inColumn ? column[i - points.Length] : points[i]) - offset;
-                var depth = Vector3.Dot(r, forward);
-                if (depth < 1f) { inFront = false; break; }
-                var y = Vector3.Dot(r, up) / depth;
-                var x = MathF.Abs(Vector3.Dot(r, right)) / depth;
-                var top = inColumn ? MathF.Max(0.1f, columnTop) : 1f - topMargin;
-                needed = MathF.Max(needed, MathF.Max(y > 0f ? y / top : -y / (1f - edgeMargin), x / aspect / (1f - edgeMargin)));
-            }
-            if (inFront && needed < best.Tan) best = (pitch, needed);
+            var inColumn = i >= points.Length;
+            var r = (inColumn ? column[i - points.Length] : points[i]) - offset;
+            var depth = Vector3.Dot(r, forward);
+            if (depth < 1f) return (float.MaxValue, float.MaxValue);
+            var y = Vector3.Dot(r, up) / depth;
+            var x = MathF.Abs(Vector3.Dot(r, right)) / depth;
+            var top = inColumn ? MathF.Max(0.1f, columnTop) : 1f - topMargin;
+            var yNeed = y > 0f ? y / top : -y / (1f - edgeMargin);
+            if (y > 0f) above = MathF.Max(above, yNeed); else below = MathF.Max(below, yNeed);
+            needed = MathF.Max(needed, MathF.Max(yNeed, x / aspect / (1f - edgeMargin)));
         }
-        return (best.Pitch, 2f * MathF.Atan(best.Tan) * 180f / MathF.PI);
+        return (needed, MathF.Abs(above - below));
     }
 }
