@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// Sets the horizontal offsets of the object's shown children so that they sit side by side,
-/// centred, with a gap between them: a row whose buttons come and go stays centred.
+/// Sets the offsets of the object's shown children so that they sit side by side (or one above the
+/// other), centred, with a gap between them: a row whose buttons come and go stays centred.
 /// </summary>
 public sealed class RowLayout : Behaviour
 {
@@ -13,6 +13,9 @@ public sealed class RowLayout : Behaviour
 
     /// <inheritdoc/>
     protected internal override void OnLateUpdate() => Arrange();
+
+    /// <summary>Lays the children out top to bottom instead of left to right.</summary>
+    public bool Vertical { get; set; }
 
     /// <summary>Places the shown children now (done every late update).</summary>
     public void Arrange()
@@ -23,7 +26,7 @@ public sealed class RowLayout : Behaviour
         for (int i = 0; i < children.Count; i++)
         {
             if (!children[i].Owner.IsSwitchedOn || children[i].Owner.GetComponent<UiRect>() is not { } r) continue;
-            total += r.Size.X;
+            total += Vertical ? r.Size.Y : r.Size.X;
             shown++;
         }
         if (shown == 0) return;
@@ -32,8 +35,16 @@ public sealed class RowLayout : Behaviour
         for (int i = 0; i < children.Count; i++)
         {
             if (!children[i].Owner.IsSwitchedOn || children[i].Owner.GetComponent<UiRect>() is not { } r) continue;
-            r.Offset = new Vector2(x + r.Size.X * r.Pivot.X, r.Offset.Y);
-            x += r.Size.X + Spacing;
+            if (Vertical)
+            {
+                r.Offset = new Vector2(0f, x + r.Size.Y * r.Pivot.Y);
+                x += r.Size.Y + Spacing;
+            }
+            else
+            {
+                r.Offset = new Vector2(x + r.Size.X * r.Pivot.X, 0f);
+                x += r.Size.X + Spacing;
+            }
         }
     }
 }

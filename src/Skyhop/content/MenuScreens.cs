@@ -37,6 +37,7 @@ public static class MenuScreens
         var main = new SceneObject(engine, "MainCanvas");
         main.AddComponent<Canvas>().SortOrder = CanvasOrder;
         ui.mainCanvas = main;
+        var orientation = main.AddComponent<OrientationLayout>();
 
         BuildHeader(engine, main, ui);
 
@@ -70,8 +71,12 @@ public static class MenuScreens
         ui.restartBtn = MakeButton(engine, "RestartButton", main, Bottom, new Vector2(640f, 150f), new Vector2(0f, -300f),
             Orange, "Restart", 62f, Click(ui.RestartGame));
 
-        BuildMenuButtons(engine, main, ui, Click);
-        BuildRewardButtons(engine, main, ui, Click);
+        BuildMenuButtons(engine, main, ui, Click, orientation);
+        BuildRewardButtons(engine, main, ui, Click, orientation);
+        // In a landscape window play and restart go under the character, the groups beside it.
+        var underCharacter = new OrientationLayout.Placement(Bottom, Bottom, new Vector2(0f, -60f), new Vector2(640f, 150f));
+        orientation.Add(ui.playBtn, underCharacter);
+        orientation.Add(ui.restartBtn, underCharacter);
 
         ui.settingsUI = BuildSettings(engine, main, ui, Click);
         ui.rewardUI = BuildRewardScreen(engine, main, ui, Click);
@@ -132,7 +137,7 @@ public static class MenuScreens
         hintHolder.AddComponent<JumpHint>().hint = hint;
     }
 
-    private static void BuildMenuButtons(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
+    private static void BuildMenuButtons(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click, OrientationLayout orientation)
     {
         var menu = Place(engine, "MenuButtons", main, Bottom, new Vector2(1060f, 250f), new Vector2(0f, -40f));
         ui.menuButtons = menu;
@@ -153,6 +158,16 @@ public static class MenuScreens
         Row(top, 0f);
         Row(bottom, 135f);
 
+        // Landscape: two columns at the right edge.
+        var right = new Vector2(1f, 0.5f);
+        orientation.Add(menu, new OrientationLayout.Placement(right, right, new Vector2(-40f, 40f), new Vector2(534f, 496f)));
+        var all = top.Concat(bottom).ToArray();
+        for (int i = 0; i < all.Length; i++)
+        {
+            float x = i == all.Length - 1 && all.Length % 2 == 1 ? 0f : (i % 2 == 0 ? -1f : 1f) * (size.X + 12f) / 2f;
+            orientation.Add(menu.Transform.Find(all[i].Name)!.Owner, new OrientationLayout.Placement(Top, Top, new Vector2(x, i / 2 * (size.Y + 12f)), size));
+        }
+
         void Row((string Name, string Key, Color Color, Action Action)[] row, float y)
         {
             float step = size.X + 12f;
@@ -162,12 +177,17 @@ public static class MenuScreens
         }
     }
 
-    private static void BuildRewardButtons(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
+    private static void BuildRewardButtons(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click, OrientationLayout orientation)
     {
         // Under the score, side by side (centred when only one shows); clear of the character in a
         // portrait window and of the play button in a landscape one.
         var row = Place(engine, "RewardRow", main, Top, new Vector2(1060f, 120f), new Vector2(0f, 490f));
-        row.AddComponent<RowLayout>().Spacing = 24f;
+        var rowLayout = row.AddComponent<RowLayout>();
+        rowLayout.Spacing = 24f;
+        // Landscape: a column at the left edge.
+        var left = new Vector2(0f, 0.5f);
+        orientation.Add(row, new OrientationLayout.Placement(left, left, new Vector2(40f, 40f), new Vector2(500f, 264f)));
+        orientation.StandUpInLandscape(rowLayout);
         var daily = MakeButton(engine, "DailyRewardButton", row, Centre, new Vector2(500f, 120f), Vector2.Zero,
             Color.FromHex("#9B5DE5"), "DailyReward", 40f, click(ui.GrabDailyReward));
         ui.dailyRewardBtnText = daily.Transform.Find("Label")!.Owner.GetComponent<Text>();
