@@ -40,6 +40,7 @@ public class RewardUIController : Behaviour
     public void Close()
     {
         if (isRewarding) return;
+        if (Owner.IsSwitchedOn) Engine.Log.Info("reward screen closed");
         Owner.SetActive(false);
     }
 

@@ -62,8 +62,7 @@ public class WindowFlowTests(ITestOutputHelper output)
             Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") > 0, 10), "the daily reward never arrived");
             var daily = s.Pref("TOVAK_COINS")!.Value;
             Assert.True(daily is >= 20 and <= 50 && daily % 5 == 0, $"daily reward of {daily}");
-            Thread.Sleep(3500); // the celebration ends; then the screen may be closed
-            s.Key("Escape");
+            s.KeyUntilLogged("Escape", "reward screen closed"); // refused until the celebration ends
 
             // Settings: both switches off, their faces follow.
             s.Click(at["settings"]);
@@ -97,36 +96,33 @@ public class WindowFlowTests(ITestOutputHelper output)
             // Left alone the character is soon hit; the game-over screen brings the interstitial.
             s.WaitForLog("screen: game over", 1, 60);
             s.WaitForLog("插页广告");
-            Thread.Sleep(3500); // the interstitial may be closed after 3 s
+            Thread.Sleep(1500);
             s.Shot("07-interstitial");
-            s.Key("Escape");
+            s.KeyUntilLogged("Escape", "关闭插屏广告"); // it may be closed after 3 s
             Thread.Sleep(500);
             s.Shot("08-game-over");
 
             // Rewarded ad watched to the end: 100 coins through the reward screen.
             var before = s.Pref("TOVAK_COINS")!.Value;
             s.Click(at["watch"]);
-            Thread.Sleep(6500);
+            s.WaitForLog("谷歌激励广告观看完毕，可领取奖励", 1, 15);
             s.Shot("09-rewarded");
-            s.Key("Escape");
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") == before + 100, 12), $"coins {s.Pref("TOVAK_COINS")}, expected {before + 100}");
-            Thread.Sleep(3500);
-            s.Key("Escape");
+            s.KeyUntilLogged("Escape", "显示完成，谷歌激励广告被关闭");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") == before + 100, 15), $"coins {s.Pref("TOVAK_COINS")}, expected {before + 100}");
+            s.KeyUntilLogged("Escape", "reward screen closed"); // once its celebration ends
 
             // Skipped at once: nothing.
-            Thread.Sleep(1500); // the next rewarded ad loads
+            s.WaitForLog("谷歌激励广告加载成功:r1", 2, 15); // the next rewarded ad is ready
             s.Click(at["watch"]);
-            Thread.Sleep(1000);
-            s.Key("Escape");
-            s.WaitForLog("显示未完成，谷歌激励广告被关闭");
-            // The ad's loading veil stays up to 10 s from the request, taking every press and key.
-            Thread.Sleep(9500);
+            s.WaitForLog("谷歌激励广告铺满全屏", 2, 10);
+            s.KeyUntilLogged("Escape", "显示未完成，谷歌激励广告被关闭");
+            Thread.Sleep(2000);
             Assert.Equal(before + 100, s.Pref("TOVAK_COINS"));
 
-            // Restart from the game-over screen with Space.
+            // Restart from the game-over screen with Space (the ad's loading veil takes keys for up
+            // to 10 s after the request, so it may take a few presses).
             s.Shot("11-before-restart");
-            s.Key("space");
-            s.WaitForLog("screen: game", 2);
+            s.KeyUntilLogged("space", "screen: game", 20);
             s.Quit();
 
             // A relaunch keeps the switches.

@@ -95,6 +95,17 @@ internal sealed class WindowSession : IDisposable
         Thread.Sleep(HoldMilliseconds);
     }
 
+    /// <summary>Presses a key every two seconds until the log has the line one more time (a screen that refuses it at first, say).</summary>
+    public void KeyUntilLogged(string key, string line, double seconds = 15)
+    {
+        int before = LogCount(line);
+        Assert.True(WaitUntil(() =>
+        {
+            Key(key);
+            return WaitUntil(() => LogCount(line) > before, 2); // long enough for the log to reach the file: a second Esc could quit
+        }, seconds), $"'{key}' never led to '{line}'; the log has:\n{Tail()}");
+    }
+
     /// <summary>A left click at a point of the window (screen pixels), held for a few frames.</summary>
     public void Click(Vector2 at)
     {
