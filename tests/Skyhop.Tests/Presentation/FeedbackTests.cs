@@ -54,16 +54,13 @@ public class FeedbackTests
             foreach (var r in new[] { popup.Owner.GetComponent<UiRect>()!.ScreenRect, perfect.GetComponent<UiRect>()!.ScreenRect })
             {
                 Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= size.X + 0.5f && r.Y + r.Height <= size.Y + 0.5f, $"{r} leaves the {size} window");
-                Assert.False(Overlap(r, score.ScreenRect), $"{r} covers the score at {score.ScreenRect}");
+                Assert.False(MenuLayoutTests.Overlap(r, score.ScreenRect), $"{r} covers the score at {score.ScreenRect}");
                 foreach (var p in new[] { feet, head })
                     Assert.False(p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height, $"{r} covers the character at {p}");
             }
             h.Step();
         }
     }
-
-    private static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 
     [Fact]
     public void The_game_over_heading_comes_with_the_death_and_goes_with_the_next_run()

@@ -31,6 +31,42 @@ public class MenuLayoutTests
         AssertTidy(h, "settings", under: ui.settingsUI);
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_start_and_game_over_buttons_leave_the_character_in_sight(int width, int height, string language)
+    {
+        using var h = Load(language, new Vector2(width, height));
+        AssertCharacterInSight(h, "start");
+        var ui = h.Ui();
+        ui.StartGame();
+        ScoreManager.Instance!.AddScore(7);
+        EndRunAndWaitForScreen(h);
+        AssertCharacterInSight(h, "game over");
+
+        // The new-best badge is not a button, so the tidy check above leaves it out.
+        Assert.True(Shown(ui.newBestScore));
+        var badge = ui.newBestScore!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var b in h.Engine.FindComponents<Button>().Where(b => Shown(b.Owner)))
+            Assert.False(Overlap(badge, b.Owner.GetComponent<UiRect>()!.ScreenRect), $"the new-best badge at {badge} is under {b.Name}");
+    }
+
+    private static void AssertCharacterInSight(EngineHarness h, string screen)
+    {
+        var size = h.Engine.ScreenSize;
+        var camera = Engine.Rendering.Camera.Main!;
+        var feet = PlayerController.Instance!.Transform.Position;
+        foreach (var point in new[] { feet, feet + new Vector3(0f, 0.65f, 0f), feet + new Vector3(0f, 1.3f, 0f) })
+        {
+            var p = camera.WorldToScreenPoint(point, size);
+            foreach (var b in h.Engine.FindComponents<Button>().Where(b => Shown(b.Owner)))
+            {
+                var r = b.Owner.GetComponent<UiRect>()!.ScreenRect;
+                Assert.False(p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height,
+                    $"{screen}: {b.Name} at {r} covers the character at {p} in the {size} window");
+            }
+        }
+    }
+
     private static void AssertTidy(EngineHarness h, string screen, SceneObject? under = null)
     {
         var size = h.Engine.ScreenSize;
@@ -60,6 +96,6 @@ public class MenuLayoutTests
         return false;
     }
 
-    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+    internal static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 }
