@@ -24,7 +24,6 @@ public static class MenuScreens
     public const float ScoreWidth = 380f;
     public const float ScorePop = 1.35f;
     public const float PopupWidth = 260f;
-    public const float NewBestWidth = 420f;
 
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
@@ -58,7 +57,7 @@ public static class MenuScreens
         scoreAnimator.AddState("NewScore", AnimationClip.Pop(ScorePop, 0.3f), "Idle");
         ui.score = score.GetComponent<Text>();
 
-        var newBest = Place(engine, "NewBestScore", main, Top, new Vector2(NewBestWidth, 70f), new Vector2(0f, 405f));
+        var newBest = Place(engine, "NewBestScore", main, Top, new Vector2(420f, 70f), new Vector2(0f, 405f));
         Paint(newBest, Red, 35f);
         Label(engine, newBest, "NewBest", 46f);
         newBest.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.08f, 0.8f));
@@ -83,14 +82,6 @@ public static class MenuScreens
         ui.rewardUI = BuildRewardScreen(engine, main, ui, Click);
         var pause = BuildPausePanel(engine, main, ui, Click);
         ui.characterSelectionUI = BuildCharacterSelection(engine, ui, Click);
-
-        var wide = ui.Owner.AddComponent<WideWindowLayout>();
-        wide.menuButtons = ui.menuButtons!.GetComponent<UiRect>();
-        wide.playButton = ui.playBtn!.GetComponent<UiRect>();
-        wide.restartButton = ui.restartBtn!.GetComponent<UiRect>();
-        wide.rewardRow = ui.dailyRewardBtn!.Transform.Parent!.Owner.GetComponent<UiRect>();
-        wide.newBestBadge = ui.newBestScore!.GetComponent<UiRect>();
-        wide.newBestBesideScore = new Vector2(-(ScoreWidth * ScorePop / 2f + 20f + NewBestWidth / 2f), 285f);
 
         var controls = ui.Owner.AddComponent<DesktopControls>();
         controls.ui = ui;
