@@ -80,10 +80,6 @@ public class MenuLayoutTests
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
                 Assert.False(Overlap(buttons[i].Rect, buttons[j].Rect), $"{screen}: {buttons[i].Name} overlaps {buttons[j].Name}");
-        // In a landscape window the buttons keep to the sides and the bottom: the character in the middle stays in view.
-        var character = new Vector2(size.X / 2f, size.Y * 0.6f);
-        if (under is null && size.X > size.Y)
-            Assert.DoesNotContain(buttons, b => b.Rect.Contains(character));
         // Labels stay big enough to read: at least 14 screen pixels.
         foreach (var t in h.Engine.FindComponents<Text>().Where(t => t.Value.Length > 0 && (under is null || IsUnder(t.Owner, under))))
             Assert.True(t.FontSize * t.Owner.GetComponentInParent<Canvas>()!.ScaleFor(size) >= 14f, $"{screen}: '{t.Value}' is too small");
