@@ -221,6 +221,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (!_windowOpen) return;
