@@ -63,7 +63,7 @@ public static class MenuScreens
         newBest.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.08f, 0.8f));
         ui.newBestScore = newBest;
 
-        BuildFeedback(engine, main);
+        BuildFeedback(engine, main, orientation);
 
         ui.playBtn = MakeButton(engine, "PlayButton", main, Bottom, new Vector2(640f, 150f), new Vector2(0f, -300f),
             Orange, "StartBtn", 62f, Click(ui.StartGame));
@@ -112,7 +112,7 @@ public static class MenuScreens
         ui.bestScore = Plain(Write(best, null, 64f, Color.White, TextAlignment.Right));
     }
 
-    private static void BuildFeedback(GameEngine engine, SceneObject main)
+    private static void BuildFeedback(GameEngine engine, SceneObject main, OrientationLayout orientation)
     {
         // The points pop up beside the score and rise a little, so they never cover the score or
         // the character, wherever the camera puts it and whatever the window's shape.
@@ -133,6 +133,8 @@ public static class MenuScreens
         var hintHolder = new SceneObject(engine, "JumpHint", main);
         var hint = Place(engine, "Hint", hintHolder, Bottom, new Vector2(1040f, 100f), new Vector2(0f, -330f));
         Write(hint, "JumpHint", 50f);
+        // A landscape window shows the character lower down: the line goes near the bottom edge, under its feet.
+        orientation.Add(hint, new OrientationLayout.Placement(Bottom, Bottom, new Vector2(0f, -110f), new Vector2(1040f, 100f)));
         hint.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.06f, 1f));
         hintHolder.AddComponent<JumpHint>().hint = hint;
     }

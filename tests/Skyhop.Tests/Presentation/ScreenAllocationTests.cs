@@ -6,13 +6,17 @@ namespace Skyhop.Tests.Presentation;
 /// <summary>A screen that shows the same numbers makes no garbage: readouts rewrite their text only when a number changes.</summary>
 public class ScreenAllocationTests
 {
-    public static TheoryData<string> Screens => new() { "start", "settings", "game over", "countdown" };
+    public static TheoryData<string, int, int> Screens => new()
+    {
+        { "start", 540, 960 }, { "settings", 540, 960 }, { "game over", 540, 960 }, { "countdown", 540, 960 },
+        { "start", 960, 540 }, { "settings", 960, 540 }, { "game over", 960, 540 },
+    };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void A_steady_screen_allocates_nothing_per_frame(string screen)
+    public void A_steady_screen_allocates_nothing_per_frame(string screen, int width, int height)
     {
-        using var h = Load(ads: false);
+        using var h = Load(screen: new System.Numerics.Vector2(width, height), ads: false);
         var ui = h.Ui();
         switch (screen)
         {
