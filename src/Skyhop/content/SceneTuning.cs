@@ -76,6 +76,14 @@ public static class SceneTuning
     public const float WallBottomAboveTop = 0.08f;
     public const float WallTopAboveTop = 6f;
 
+    /// <summary>
+    /// A contact stops a block only while the character is this close to the tower's axis (along x and
+    /// along z). Every block is at least 0.8 across, so a body 0.6 wide within 0.6 of the axis is in the
+    /// path of the next block from either side; landings in play come down within 0.3 of it. A character
+    /// a block knocked off the tower is farther out: its contact is a miss and it falls.
+    /// </summary>
+    public const float StackReach = 0.6f;
+
     public const float SliderMass = 50f;
     public const float MidPointSize = 0.12f;
 

@@ -87,6 +87,7 @@ public static class SliderTemplates
         slider.coinPreFab = coin;
         slider.distanceFromPlayer = SceneTuning.DistanceFromPlayer;
         slider.maxDistanceFromPlayer = SceneTuning.MaxDistanceFromPlayer;
+        slider.stackReach = SceneTuning.StackReach;
         return root;
     }
 

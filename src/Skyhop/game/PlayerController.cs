@@ -98,6 +98,13 @@ public sealed class PlayerController : SingletonBehaviour<PlayerController>
         Engine.Log.Info($"player wears {model.Name}");
     }
 
+    /// <summary>A block went by without ever meeting the character: no block can reach it any more, so the run is over.</summary>
+    public void Strand()
+    {
+        LastDeathCause = PlayerDeathCause.Stranded;
+        Die();
+    }
+
     private void Jump()
     {
         if (!IsGrounded) return;

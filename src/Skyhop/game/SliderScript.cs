@@ -38,6 +38,13 @@ public sealed class SliderScript : Behaviour
     public float currentSliderSpeed;
     public MovingDirection movingDir;
 
+    /// <summary>
+    /// How far the character may be from the tower's axis, along either world axis, for its contact to
+    /// stop this block. Farther out it is beside the tower, not on it (knocked off by a block): the block
+    /// would stop in mid-air, and the next blocks, which slide through the axis, could pass it by.
+    /// </summary>
+    public float stackReach = float.PositiveInfinity;
+
     public static event Action? PlayerStandOnTopOfSlider { add => playerStandOnTopOfSliderHandlers.Add(value); remove => playerStandOnTopOfSliderHandlers.Remove(value); }
     public static event Action? PlayerMissSlider { add => playerMissSliderHandlers.Add(value); remove => playerMissSliderHandlers.Remove(value); }
 
@@ -118,6 +125,10 @@ public sealed class SliderScript : Behaviour
             && Vector3.Distance(Transform.Position, player.Transform.Position) > maxDistanceFromPlayer
             && GameManager.Instance is { GameState: GameState.Playing })
         {
+            // Every block slides through the character's column, so one that gets this far without ever
+            // touching it finds the character out of the way (knocked beside the tower, or fallen to a
+            // level below its top); with no outcome no next block would come, and the run would never end.
+            if (!call4Spawn) player.Strand();
             Owner.Destroy();
         }
     }
@@ -133,12 +144,20 @@ public sealed class SliderScript : Behaviour
         if (slider == this) playerMissSlider = true;
     }
 
+    /// <summary>Whether the character stands within <see cref="stackReach"/> of the column the blocks slide through.</summary>
+    private bool PlayerOverStack()
+    {
+        if (PlayerController.Instance is not { } player || SliderSpawner.Instance is not { } spawner) return true;
+        var offset = player.Transform.Position - spawner.spawnPosition;
+        return MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Z)) <= stackReach;
+    }
+
     private IEnumerator WaitToCheckPlayerStandOnMidPoint()
     {
         // Every contact of this frame (mid point, coin, miss detector) is in by the end of it.
         yield return Wait.EndOfFrame;
         if (call4Spawn) yield break;
-        if (playerMissSlider)
+        if (playerMissSlider || !PlayerOverStack())
         {
             playerMissSliderHandlers.Handlers?.Invoke();
         }

@@ -161,24 +161,20 @@ public class SliderTests
     {
         using var h = Load();
         var slider = StartRun(h);
-        slider.currentSliderSpeed = 0f;
+        SliderSpawner.Instance!.Spawn();
+        var kept = CurrentSlider()!;
+        h.Step();
+        slider.currentSliderSpeed = kept.currentSliderSpeed = 0f;
         slider.Transform.Position += SliderTemplates.LeadingAxis(slider.movingDir) * -(SceneTuning.MaxDistanceFromPlayer - SceneTuning.DistanceFromPlayer + 0.5f);
         h.Step(3);
         Assert.False(slider.IsAlive());
-        Assert.Equal(0, SliderSpawner.Instance!.Transform.ChildCount); // its template root went with it
+        Assert.Equal(1, SliderSpawner.Instance!.Transform.ChildCount); // its template root went with it
+        // It went without ever meeting the character, which ends the run.
+        Assert.Equal(GameState.GameOver, Hub.GameState);
 
-        var kept = CurrentSlider() ?? SpawnOne();
-        Hub.GameOver();
-        kept.currentSliderSpeed = 0f;
         kept.Transform.Position += new Vector3(0f, 0f, 40f);
         h.Step(3);
         Assert.True(kept.IsAlive());
-
-        static SliderScript SpawnOne()
-        {
-            SliderSpawner.Instance!.Spawn();
-            return CurrentSlider()!;
-        }
     }
 
     [Fact]

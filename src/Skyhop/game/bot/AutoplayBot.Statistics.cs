@@ -122,6 +122,7 @@ public sealed partial class AutoplayBot
         {
             case PlayerDeathCause.Tipped: Stats.deathsTipped++; break;
             case PlayerDeathCause.Floor: Stats.deathsFloor++; break;
+            case PlayerDeathCause.Stranded: Stats.runsStranded++; break;
             default: Stats.deathsSlider++; break;
         }
         // The block the death came from: the one stood on for a tip, else the nearest still sliding (a block that

@@ -23,6 +23,8 @@ public sealed class GameplayStats
     public int deathsTipped;
     public int deathsFloor;
     public int deathsSlider;
+    /// <summary>Runs ended because a block went by the character unmet (it had come to rest out of every block's way).</summary>
+    public int runsStranded;
     public int coinsPicked;
     /// <summary>Sliders still moving (not part of the tower) at the end, and the most seen at once.</summary>
     public int slidersAlive;
@@ -57,7 +59,7 @@ public sealed class GameplayStats
     public float botReactionSeconds;
     public float botJitterSeconds;
 
-    public int Deaths => deathsTipped + deathsFloor + deathsSlider;
+    public int Deaths => deathsTipped + deathsFloor + deathsSlider + runsStranded;
 
     public void RecordVisibleSeconds(float seconds) => visibleMilliseconds.Record((long)MathF.Round(seconds * 1000f));
 
@@ -99,7 +101,7 @@ public sealed class GameplayStats
         json["landings"] = landings;
         json["bonusLandings"] = bonusLandings;
         json["misses"] = misses;
-        json["deaths"] = new JsonObject { ["tipped"] = deathsTipped, ["floor"] = deathsFloor, ["slider"] = deathsSlider };
+        json["deaths"] = new JsonObject { ["tipped"] = deathsTipped, ["floor"] = deathsFloor, ["slider"] = deathsSlider, ["stranded"] = runsStranded };
         json["tipsOverTop"] = tipsOverTop;
         json["deathsAtBaseSpeed"] = deathsAtBaseSpeed;
         json["slowestDeathSliderSpeed"] = float.IsNaN(slowestDeathSpeed) ? null : Math.Round(slowestDeathSpeed, 2);
