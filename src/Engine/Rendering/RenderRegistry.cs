@@ -30,8 +30,8 @@ public sealed class RenderRegistry
 
     /// <summary>
     /// A value that changes whenever what <paramref name="camera"/> would draw may have changed: its
-    /// placement and settings, the screen's size, the light, and which renderers it draws, where and
-    /// how. Lets a costly picture (the blur) be kept while the scene behind it holds still.
+    /// placement and settings, the screen's size, the light, and which renderers it draws, where (to
+    /// a ten-thousandth of a unit) and how. Lets a costly picture (the blur) be kept while the scene behind it holds still.
     /// </summary>
     public ulong PictureKey(Camera camera, Vector2 screen)
     {
@@ -50,11 +50,19 @@ public sealed class RenderRegistry
         {
             var r = _renderers[i];
             if (!camera.DrawsLayer(r.Owner.Layer) || r.Color.A <= 0f) continue;
-            k.Add(r).Add(r.Transform.Version).Add((int)r.Mesh).Add(r.Color).Add(r.Lit ? 1 : 0);
-            k.Add(r.Size.X).Add(r.Size.Y).Add(r.Size.Z).Add(r.Center.X).Add(r.Center.Y).Add(r.Center.Z);
+            // Where it is drawn, to a ten-thousandth of a unit: a body at rest that stays awake moves
+            // by float noise every step, which no one can see.
+            var m = r.MeshToWorld;
+            k.Add(r).Add((int)r.Mesh).Add(r.Color).Add(r.Lit ? 1 : 0)
+                .Add(Quantize(m.M11)).Add(Quantize(m.M12)).Add(Quantize(m.M13))
+                .Add(Quantize(m.M21)).Add(Quantize(m.M22)).Add(Quantize(m.M23))
+                .Add(Quantize(m.M31)).Add(Quantize(m.M32)).Add(Quantize(m.M33))
+                .Add(Quantize(m.M41)).Add(Quantize(m.M42)).Add(Quantize(m.M43));
         }
         return k.Value;
     }
+
+    private static int Quantize(float v) => (int)MathF.Round(v * 10000f);
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
 
