@@ -112,7 +112,8 @@ public sealed class GameServicesOverlay : Behaviour
             var colour = i == 0 ? Gold : Color.White;
             Label(row, "Rank", (i + 1).ToString(CultureInfo.InvariantCulture), 44f, colour, new Vector2(-370f, 0f), new Vector2(90f, 80f), TextAlignment.Center);
             Label(row, "Score", scores[i].Score.ToString(CultureInfo.InvariantCulture), 48f, colour, new Vector2(-160f, 0f), new Vector2(260f, 80f), TextAlignment.Left);
-            Label(row, "Date", FormatDate(scores[i].ReportedUtc), 34f, Muted, new Vector2(230f, 0f), new Vector2(400f, 80f), TextAlignment.Right);
+            // 30 design pixels inside the row, clear of its rounded corner.
+            Label(row, "Date", FormatDate(scores[i].ReportedUtc), 34f, Muted, new Vector2(200f, 0f), new Vector2(400f, 80f), TextAlignment.Right);
         }
     }
 
