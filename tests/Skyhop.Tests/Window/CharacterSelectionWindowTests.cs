@@ -34,13 +34,8 @@ public class CharacterSelectionWindowTests(ITestOutputHelper output)
     public void Drag_to_a_character_unlock_it_select_it_and_wear_it_in_the_next_run_and_after_a_relaunch()
     {
         var at = ButtonCentres();
-        var data = Path.Combine(Path.GetTempPath(), "skyhop-window-characters-" + Guid.NewGuid().ToString("N"));
-        var shots = Environment.GetEnvironmentVariable("SKYHOP_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(Path.GetTempPath(), "skyhop-window-flow-shots");
-        Directory.CreateDirectory(data);
         // Enough coins for any character, so whichever the drag stops at can be bought.
-        File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "TOVAK_COINS": { "int": 1000 } }""");
-        using var s = new WindowSession(data, shots);
-        try
+        WindowSession.Drive(output, "window-characters", s =>
         {
             s.Launch("en", Width, Height);
             s.WaitForLog("player wears Chick");
@@ -85,16 +80,6 @@ public class CharacterSelectionWindowTests(ITestOutputHelper output)
             s.WaitForLog($"player wears {chosen.Name}");
             s.Shot("25-relaunched");
             s.Quit();
-        }
-        catch
-        {
-            output.WriteLine("log:\n" + s.LogText());
-            throw;
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-        }
+        }, prepare: data => File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "TOVAK_COINS": { "int": 1000 } }"""));
     }
 }

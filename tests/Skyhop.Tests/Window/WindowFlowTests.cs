@@ -45,11 +45,7 @@ public class WindowFlowTests(ITestOutputHelper output)
     public void Start_reward_settings_run_pause_game_over_ads_and_restart_in_the_real_window()
     {
         var at = ButtonCentres(Width, Height);
-        var data = Path.Combine(Path.GetTempPath(), "skyhop-window-flow-" + Guid.NewGuid().ToString("N"));
-        var shots = Environment.GetEnvironmentVariable("SKYHOP_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(Path.GetTempPath(), "skyhop-window-flow-shots");
-        output.WriteLine($"screenshots in {shots}");
-        using var s = new WindowSession(data, shots);
-        try
+        WindowSession.Drive(output, "window-flow", s =>
         {
             s.Launch("en", Width, Height);
             Thread.Sleep(1500); // the ads load in the background
@@ -134,17 +130,7 @@ public class WindowFlowTests(ITestOutputHelper output)
             Assert.Equal((1, 0), (s.Pref("MutePreference"), s.Pref("MusicPreference")));
             s.Key("Escape");
             s.Quit();
-        }
-        catch
-        {
-            output.WriteLine("log:\n" + s.LogText());
-            throw;
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-        }
+        });
     }
 
     /// <summary>

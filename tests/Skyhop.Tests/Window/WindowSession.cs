@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Raylib_cs;
+using Xunit.Abstractions;
 
 namespace Skyhop.Tests.Window;
 
@@ -193,6 +194,38 @@ internal sealed class WindowSession : IDisposable
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Runs a test's steps on a session of its own with a fresh data folder (set up first by
+    /// <paramref name="prepare"/>), prints the game's log when a step fails, and removes the folder
+    /// afterwards. Screenshots go to $SKYHOP_SHOTS (else a folder in the temp directory).
+    /// </summary>
+    public static void Drive(ITestOutputHelper output, string name, Action<WindowSession> steps, Action<string>? prepare = null)
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"skyhop-{name}-" + Guid.NewGuid().ToString("N"));
+        var shots = Environment.GetEnvironmentVariable("SKYHOP_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(Path.GetTempPath(), "skyhop-window-flow-shots");
+        output.WriteLine($"screenshots in {shots}");
+        Directory.CreateDirectory(data);
+        try
+        {
+            prepare?.Invoke(data);
+            using var session = new WindowSession(data, shots);
+            try
+            {
+                steps(session);
+            }
+            catch
+            {
+                output.WriteLine("log:\n" + session.LogText());
+                throw;
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     public static bool WaitUntil(Func<bool> condition, double seconds)
