@@ -150,8 +150,7 @@ public sealed class GameRunner
     private static string NoDisplayLine(string problem) =>
         $"Skyhop: {problem}; play without a window with --headless --bot, or under a virtual display: xvfb-run -a dotnet run --project src/Skyhop";
 
-    /// <summary>Finds the data folder and makes it, or says in one line why it cannot be used.</summary>
-    // The system clock, moved when the environment asks for it.
+    /// <summary>The system clock, moved when the environment asks for it.</summary>
     private static bool ReadClock(out TimeProvider clock, out string? error)
     {
         clock = TimeProvider.System;
@@ -167,6 +166,7 @@ public sealed class GameRunner
         return true;
     }
 
+    /// <summary>Finds the data folder and makes it, or says in one line why it cannot be used.</summary>
     private bool PrepareDataFolder(out string folder, out string? error)
     {
         folder = GameIdentity.ResolveDataFolder(_options.DataDir);
