@@ -28,10 +28,6 @@ public sealed class ChosenCharacterMark : Behaviour
     {
         var data = CharacterScroller.Instance?.currentCharacter?.GetComponent<Character>();
         var manager = CharacterManager.Instance;
-        if (data is null || manager is null) return false;
-        // A stale stored index dresses the player in the first character.
-        int chosen = manager.CurrentCharacterIndex;
-        if (chosen < 0 || chosen >= manager.characters.Length) chosen = 0;
-        return data.characterSequenceNumber == chosen;
+        return data is not null && manager is not null && data.characterSequenceNumber == manager.WornCharacterIndex;
     }
 }

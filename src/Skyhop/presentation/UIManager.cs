@@ -37,10 +37,7 @@ public partial class UIManager : Behaviour
     /// <summary>Seconds of game time between the game over and its screen.</summary>
     public const float GameOverScreenDelay = 1.0f;
 
-    // The readouts rewrite their text only when the number changed, so a steady frame allocates nothing.
-    private readonly NumberReadout _scoreReadout = new();
-    private readonly NumberReadout _bestReadout = new();
-    private readonly NumberReadout _coinReadout = new();
+    // Readouts (Text.SetNumber, the countdown) make a new string only when the number changed, so a steady frame allocates nothing.
     private readonly CountdownLabel _countdown = new();
 
     protected override void OnEnabled()
@@ -69,10 +66,10 @@ public partial class UIManager : Behaviour
         var scores = ScoreManager.Instance;
         if (scores is not null)
         {
-            _scoreReadout.Show(score, scores.Score);
-            _bestReadout.Show(bestScore, scores.HighScore);
+            score?.SetNumber(scores.Score);
+            bestScore?.SetNumber(scores.HighScore);
         }
-        if (CoinManager.Instance is { } coins) _coinReadout.Show(coinText, coins.Coins);
+        if (CoinManager.Instance is { } coins) coinText?.SetNumber(coins.Coins);
 
         var daily = DailyRewardController.Instance;
         if (daily is not null && !daily.disable && dailyRewardBtn is not null && dailyRewardBtn.IsActive)

@@ -19,6 +19,9 @@ public class CharacterManager : SingletonBehaviour<CharacterManager>
 
     protected override SingletonPolicy Policy => SingletonPolicy.LivesForApp;
 
+    /// <summary>The roster index the player wears: the stored choice, or the first when it is stale (asked every frame, so it warns nothing).</summary>
+    public int WornCharacterIndex => CurrentCharacterIndex is var i && i >= 0 && i < characters.Length ? i : 0;
+
     /// <summary>
     /// The chosen index if it addresses the roster, else 0: an index stored by an older, longer
     /// roster must not crash the player's model swap.
