@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Skyhop.Game.Bot;
 using static Skyhop.Tests.Game.GameScene;
 
@@ -39,16 +40,28 @@ public class AutoplayTests
         Assert.Equal(GameManager.GameCount, stats.runs);
     }
 
-    [Fact]
-    public void A_prebuilt_tower_starts_the_run_on_top_of_it()
+    /// <summary>
+    /// The game attaches the bot before the scene's first frame, so the bot hears of the run's start
+    /// before the spawner does; the ground slider the spawner then makes must not end the run.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_prebuilt_tower_starts_the_run_on_top_of_it(bool attachedBeforeTheFirstFrame)
     {
-        using var h = Load();
-        var bot = AutoplayBot.Attach(h.Engine, skill: 1f, prebuiltTowerHeight: 30);
+        using var h = new EngineHarness(seed: 1);
+        Skyhop.Content.MainScene.Register(h.Engine);
+        h.Engine.Scenes.LoadNow(Skyhop.Content.MainScene.Name);
+        AutoplayBot? bot = attachedBeforeTheFirstFrame ? AutoplayBot.Attach(h.Engine, skill: 1f, prebuiltTowerHeight: 30) : null;
+        StepUntilStartedUp(h);
+        bot ??= AutoplayBot.Attach(h.Engine, skill: 1f, prebuiltTowerHeight: 30);
         h.StepSeconds(20);
 
         Assert.True(Player.Transform.Position.Y > 29f);
-        Assert.True(bot.TowerHeight > 30);
-        Assert.Equal(0, bot.Snapshot().Deaths);
+        Assert.True(bot.TowerHeight > 35, $"tower {bot.TowerHeight}");
+        var stats = bot.Snapshot();
+        Assert.Equal(0, stats.Deaths);
+        Assert.Equal(0, stats.misses);
     }
 
     /// <summary>

@@ -137,13 +137,16 @@ public sealed partial class AutoplayBot
         return slider.IsAlive() && slider is { moving: true, call4Spawn: false } ? slider : null;
     }
 
-    /// <summary>Looks at the spawner's newest children again only when their number changed (a lookup allocates).</summary>
+    /// <summary>
+    /// Looks at the spawner's newest children again only when their number changed or the newest went
+    /// at once (a slider replaced in the same frame, as on a ready-made tower): a lookup allocates.
+    /// </summary>
     private void RefreshRecent()
     {
         var spawner = SliderSpawner.Instance;
         var children = spawner?.Transform;
         var count = children?.ChildCount ?? -1;
-        if (spawner == _recentSpawner && count == _recentChildCount) return;
+        if (spawner == _recentSpawner && count == _recentChildCount && (_recentCount == 0 || _recent[0].IsAlive())) return;
         _recentSpawner = spawner;
         _recentChildCount = count;
         _recentCount = 0;

@@ -86,6 +86,17 @@ public sealed partial class AutoplayBot
         else if (!Click(screens.playBtn)) _stateSince = Engine.Time.Time - startDelay; // try again next frame
     }
 
+    /// <summary>
+    /// The run's first slider is replaced once every handler of the run's start has had its turn: the
+    /// spawner may hear of the start after the bot (the bot joins before the scene's first frame), and a
+    /// slider it then spawned on the ground would slide by the character unmet and end the run.
+    /// </summary>
+    private System.Collections.IEnumerator SpawnOnTopAtEndOfFrame()
+    {
+        yield return Wait.EndOfFrame;
+        PrebuiltTower.SpawnOnTop(_stackedTop);
+    }
+
     private void OnGameStateChanged(GameState newState, GameState oldState)
     {
         if (newState == GameState.Playing)
@@ -98,7 +109,7 @@ public sealed partial class AutoplayBot
             {
                 _towerBase = _stackedHeight;
                 _stackedHeight = 0;
-                PrebuiltTower.SpawnOnTop(_stackedTop);
+                StartRoutine(SpawnOnTopAtEndOfFrame());
             }
         }
         else if (newState == GameState.GameOver)

@@ -52,8 +52,11 @@ public static class PrebuiltTower
     public static void SpawnOnTop(float top)
     {
         if (SliderSpawner.Instance is not { } spawner) return;
-        var last = spawner.Transform.GetChild(spawner.Transform.ChildCount - 1).Owner;
-        last.DestroyNow();
+        var blocks = spawner.Transform;
+        // Only the ground slider goes, never a block of the tower.
+        if (blocks.ChildCount > 0 && blocks.GetChild(blocks.ChildCount - 1).Owner is var last
+            && last.GetComponentInChildren<SliderScript>() is { IsLanded: false })
+            last.DestroyNow();
         spawner.spawnPosition = spawner.spawnPosition with { Y = top };
         spawner.Spawn();
     }
