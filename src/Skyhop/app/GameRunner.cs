@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Engine;
 using Engine.Backends.Headless;
 using Engine.Backends.Raylib;
+using Engine.Diagnostics;
 using Engine.Host;
 using Platform.Ads;
 using Platform.Social;
@@ -37,6 +38,8 @@ public sealed class GameRunner
             Console.Error.WriteLine($"Skyhop: {clockError}");
             return 2;
         }
+        // Compiled in the background while the game starts, so no frame of play waits for the compiler.
+        var warmUp = CodeWarmUp.Start(typeof(GameEngine).Assembly, typeof(AdNetwork).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly);
         GameEngine engine;
         try
         {
@@ -83,6 +86,7 @@ public sealed class GameRunner
         engine.Scenes.LoadNow(_options.Scene);
         var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepReportFigures: _options.Report,
             reactionSeconds: _options.BotReaction, jitterSeconds: _options.BotJitter) : null;
+        if (bot is not null) bot.codeWarmUp = warmUp;
         var menuCost = _options.MenuCost ? MenuCostProbe.Attach(engine) : null;
 
         // Figures are kept only when a report was asked for.

@@ -74,6 +74,14 @@ public sealed partial class AutoplayBot
         _stateSince = double.PositiveInfinity;
         if (prebuiltTowerHeight > 0)
         {
+            // A ready-made tower is for measuring the cost at a height: the frames measured on it are those
+            // of compiled code, not of a method compiled at its first call in the middle of them.
+            if (codeWarmUp is { IsDone: false } warmUp)
+            {
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                var done = warmUp.Wait(TimeSpan.FromSeconds(60));
+                Engine.Log.Info($"code warm-up {(done ? "done" : "still going")} before the tower: {warmUp.MethodCount} methods, waited {waited.Elapsed.TotalSeconds:0.00} s");
+            }
             // Stacked while still preparing, so the blocks start idle; the run begins next frame.
             _stackedHeight = prebuiltTowerHeight;
             prebuiltTowerHeight = 0; // only the first run starts on a ready-made tower

@@ -13,6 +13,8 @@ public sealed partial class AutoplayBot : Behaviour
 {
     public float skill = 1f;
     public int prebuiltTowerHeight;
+    /// <summary>The game's background compile; a ready-made tower is stacked only once it is done (see the run driver).</summary>
+    public Engine.Diagnostics.CodeWarmUp? codeWarmUp;
     public float startDelay = 0.3f;
     public float restartDelay = 1.2f;
 
