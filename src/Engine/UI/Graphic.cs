@@ -20,4 +20,7 @@ public abstract class Graphic : Behaviour
             return button is null ? Color : Color * button.CurrentTint;
         }
     }
+
+    /// <summary>Folds together what else decides the widget's pixels besides its rectangle and colour, to tell when it changed.</summary>
+    internal abstract int LookKey();
 }

@@ -11,4 +11,6 @@ public sealed class Image : Graphic
 
     /// <summary>Fits the texture inside the rectangle without stretching it.</summary>
     public bool PreserveAspect { get; set; }
+
+    internal override int LookKey() => HashCode.Combine(CornerRadius, Texture, PreserveAspect);
 }

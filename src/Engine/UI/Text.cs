@@ -67,6 +67,9 @@ public sealed class Text : Graphic
     /// <summary>Bumped when the text changes, so drawing re-measures only then.</summary>
     public int Version { get; private set; }
 
+    internal override int LookKey() =>
+        HashCode.Combine(Version, Font, FontSize, Alignment, LineSpacing, Outline, OutlineWidth, HashCode.Combine(Shadow, ShadowOffset));
+
     /// <summary>Layout cached by the drawing backend, keyed by <see cref="Version"/> and size.</summary>
     internal object? DrawCache { get; set; }
 }

@@ -26,6 +26,7 @@ public sealed class CommandLineOptions
     public bool Report { get; private set; }
     public double WarmUpSeconds { get; private set; } = 1.0;
     public bool Uncapped { get; private set; }
+    public bool MenusAfresh { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string Scene { get; private set; } = "Main";
     public bool Blur { get; private set; }
@@ -87,6 +88,7 @@ public sealed class CommandLineOptions
         new("--no-ads", null, "run without the ads layer (for cost comparisons)", (o, _) => o.NoAds = true),
         new("--menu-cost", null, "on the start screen, show and hide the menus in turns and report both frame costs (with --report)", (o, _) => o.MenuCost = true),
         new("--window", "WxH", "open the window at this size in pixels, for example 960x540 (landscape)", (o, v) => o.WindowSize = v.Size(200, 10_000)),
+        new("--menus-afresh", null, "draw every widget every frame instead of keeping a picture of the ones that stand still (to compare pictures or costs)", (o, _) => o.MenusAfresh = true),
         new("--help", null, "list the options", (o, _) => o.Help = true),
     ];
 

@@ -202,6 +202,7 @@ public sealed class GameRunner
             Title = GameIdentity.Title,
             FontFile = GameIdentity.FontFile,
             Uncapped = _options.Uncapped,
+            KeepUiPicture = !_options.MenusAfresh,
             ScreenshotPath = _options.ScreenshotPath,
             PhysicsDebug = _options.PhysicsDebug,
         };

@@ -21,6 +21,8 @@ public class WindowSmokeTests
     public void The_window_draws_lit_boxes_text_and_a_button()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"skyhop-smoke-{Guid.NewGuid():N}.png");
+        var kept = Path.ChangeExtension(shot, ".kept.png");
+        var afresh = Path.ChangeExtension(shot, ".afresh.png");
         var assets = Path.Combine(RepoRoot(), "src", "Skyhop", "Assets");
         var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, AssetsFolder = assets, FontFile = "fonts/SkyhopUI.otf", NoAudio = true });
         using (var engine = new GameEngine(new EngineOptions { Backend = backend, LogToStderr = false, TargetFrameRate = 30 }))
@@ -32,6 +34,14 @@ public class WindowSmokeTests
             for (int i = 0; i < 30; i++) engine.RunFrame();
             Assert.Equal(new Vector2(540f, 960f), engine.ScreenSize);
             Assert.DoesNotContain(engine.Log.Lines, l => l.Text.StartsWith("font:") && l.Level >= LogLevel.Warning);
+
+            // The menus drawn from their kept picture look as they do drawn afresh: half-transparent
+            // shadows, outlines and a widget that changes every frame on top of the kept ones.
+            Assert.True(backend.FramesFromKeptUiPicture > 20, $"the kept picture served {backend.FramesFromKeptUiPicture} of 30 frames");
+            Assert.True(backend.SaveScreenshot(kept));
+            backend.KeepUiPicture = false;
+            for (int i = 0; i < 30; i++) engine.RunFrame();
+            Assert.True(backend.SaveScreenshot(afresh));
         }
         try
         {
@@ -43,8 +53,45 @@ public class WindowSmokeTests
             Raylib.UnloadImage(image);
             Assert.True(all.Count >= 20, $"only {all.Count} colours in the frame");
             Assert.True(textArea.Count >= 5, $"the text area has only {textArea.Count} colours");
+            var (differing, worst) = Difference(kept, afresh);
+            // Edge pixels of a shape may land on the other side of its border when it is drawn
+            // upside down into the picture; a handful, never a visible change.
+            Assert.True(differing <= 60, $"{differing} pixels differ by more than 3 between the kept picture and a fresh drawing (worst {worst})");
         }
-        finally { File.Delete(shot); }
+        finally
+        {
+            foreach (var f in new[] { shot, kept, afresh }) File.Delete(f);
+        }
+    }
+
+    private static unsafe (int Differing, int Worst) Difference(string a, string b)
+    {
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        var pa = Raylib.LoadImageColors(ia);
+        var pb = Raylib.LoadImageColors(ib);
+        int differing = 0, worst = 0;
+        for (int i = 0; i < ia.Width * ia.Height; i++)
+        {
+            var d = Math.Max(Math.Abs(pa[i].R - pb[i].R), Math.Max(Math.Abs(pa[i].G - pb[i].G), Math.Abs(pa[i].B - pb[i].B)));
+            worst = Math.Max(worst, d);
+            if (d > 3) differing++;
+        }
+        Raylib.UnloadImageColors(pa);
+        Raylib.UnloadImageColors(pb);
+        Raylib.UnloadImage(ia);
+        Raylib.UnloadImage(ib);
+        return (differing, worst);
+    }
+
+    /// <summary>Changes colour every frame, so it is always drawn afresh (the test compares even frames).</summary>
+    private sealed class Blinker : Behaviour
+    {
+        protected internal override void OnUpdate()
+        {
+            var image = Owner.GetComponent<Image>()!;
+            image.Color = image.Color == Color.White ? Color.FromHex("#1D3557") : Color.White;
+        }
     }
 
     private static void BuildScene()
@@ -69,6 +116,25 @@ public class WindowSmokeTests
         button.AddComponent(new UiRect { AnchorMin = new(0.5f, 1f), AnchorMax = new(0.5f, 1f), Pivot = new(0.5f, 1f), Size = new(500f, 140f), Offset = new(0f, -120f) });
         button.AddComponent(new Image { Color = Color.FromHex("#E63946"), CornerRadius = 30f });
         button.AddComponent(new Button());
+        var note = new SceneObject("Note", canvas);
+        note.AddComponent(new UiRect { AnchorMin = new(0f, 0.5f), AnchorMax = new(1f, 0.5f), Size = new(0f, 160f) });
+        note.AddComponent(new Image { Color = Color.FromHex("#457B9D").WithAlpha(0.6f), CornerRadius = 40f });
+        var label = new SceneObject("Label", note);
+        label.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One });
+        label.AddComponent(new Text { Value = "SHADOW 你好", FontSize = 80f, Shadow = Color.Black.WithAlpha(0.45f), ShadowOffset = new(0f, 6f) });
+        var blink = new SceneObject("Blink", note);
+        blink.AddComponent(new UiRect { AnchorMin = new(1f, 0.5f), AnchorMax = new(1f, 0.5f), Size = new(90f, 90f), Offset = new(-80f, 0f) });
+        blink.AddComponent(new Image { Color = Color.White, CornerRadius = 45f });
+        blink.AddComponent(new Blinker());
+        for (int i = 0; i < 6; i++)
+        {
+            var chip = new SceneObject($"Chip {i}", canvas);
+            chip.AddComponent(new UiRect { AnchorMin = new(0f, 1f), AnchorMax = new(0f, 1f), Pivot = new(0f, 1f), Size = new(160f, 90f), Offset = new(30f + i * 175f, -320f) });
+            chip.AddComponent(new Image { Color = Color.FromHex(i % 2 == 0 ? "#2A9D8F" : "#E9C46A"), CornerRadius = 24f });
+            var chipLabel = new SceneObject("Label", chip);
+            chipLabel.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One });
+            chipLabel.AddComponent(new Text { Value = $"#{i + 1}", FontSize = 48f, Shadow = Color.Black.WithAlpha(0.45f) });
+        }
     }
 
     private static unsafe HashSet<uint> Colors(Raylib_cs.Image image, int x0, int y0, int w, int h)

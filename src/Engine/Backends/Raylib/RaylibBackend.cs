@@ -59,9 +59,22 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         engine.Physics.DebugView = _options.PhysicsDebug;
         _scene = new RaylibSceneRenderer(engine);
         _fonts = new RaylibFonts(engine, _options.AssetsFolder, _options.FontFile, _options.FontRasterSize);
-        _ui = new RaylibUiRenderer(engine, _fonts, _options.AssetsFolder);
+        _ui = new RaylibUiRenderer(engine, _fonts, _options.AssetsFolder) { KeepPicture = _options.KeepUiPicture };
         _fonts.Get(null);
     }
+
+    /// <summary>Switches the menus' kept picture on or off while the window runs (starts as <see cref="RaylibBackendOptions.KeepUiPicture"/> says).</summary>
+    public bool KeepUiPicture
+    {
+        get => _ui?.KeepPicture ?? _options.KeepUiPicture;
+        set
+        {
+            _options.KeepUiPicture = value;
+            if (_ui is not null) _ui.KeepPicture = value;
+        }
+    }
+
+    internal long FramesFromKeptUiPicture => _ui?.FramesFromKeptPicture ?? 0;
 
     /// <inheritdoc/>
     public Audio.IAudioDevice CreateAudioDevice(GameEngine engine) => new RaylibAudioDevice(engine, open: !_options.NoAudio);

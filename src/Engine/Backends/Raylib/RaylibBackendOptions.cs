@@ -43,6 +43,9 @@ public sealed class RaylibBackendOptions
     /// <summary>Ignores the frame-rate cap and asks for no vsync (for measuring what a frame costs).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Keeps a picture of the menus between frames and redraws only the widgets that change (off: every widget drawn every frame, to compare pictures).</summary>
+    public bool KeepUiPicture { get; set; } = true;
+
     /// <summary>Opens no audio device (for machines where the device itself misbehaves).</summary>
     public bool NoAudio { get; set; }
 }

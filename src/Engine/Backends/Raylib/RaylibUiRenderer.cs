@@ -22,12 +22,32 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
     private readonly Dictionary<string, Texture2D?> _textures = new();
     private readonly string _assets;
 
+    private readonly RaylibKeptLayer _kept = new();
+    private readonly UiLayerPlan _plan = new();
+    private readonly List<ScreenRect> _ink = new();
+
     public RaylibUiRenderer(GameEngine engine, RaylibFonts fonts, string assetsFolder)
     {
         _engine = engine;
         _fonts = fonts;
         _assets = assetsFolder;
     }
+
+    /// <summary>Widgets that stand still come from a picture kept between frames (see <see cref="UiLayerPlan"/>); off, every widget is drawn every frame.</summary>
+    public bool KeepPicture
+    {
+        get => _keepPicture;
+        set
+        {
+            if (!value) _plan.Invalidate();
+            _keepPicture = value;
+        }
+    }
+
+    private bool _keepPicture;
+
+    /// <summary>Frames drawn with the kept picture so far (tests check the picture was used).</summary>
+    internal long FramesFromKeptPicture { get; private set; }
 
     public void Draw(Vector2 screen)
     {
@@ -38,13 +58,78 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         var shapesRect = GetShapesTextureRectangle();
         var font = _fonts.Get(null);
         if (_fonts.WhiteTexels(font) is { } white) SetShapesTexture(font.Texture, white);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item.Graphic is Image image) DrawImage(image, item.Rect, item.Scale);
-            else if (item.Graphic is Text text) DrawText(text, item.Rect, item.Scale);
-        }
+        if (KeepPicture) DrawWithKeptPicture(items, screen, _kept);
+        else DrawAll(items);
         SetShapesTexture(shapes, shapesRect);
+    }
+
+    private void DrawAll(IReadOnlyList<UiItem> items)
+    {
+        for (int i = 0; i < items.Count; i++) DrawItem(items[i]);
+    }
+
+    private void DrawWithKeptPicture(IReadOnlyList<UiItem> items, Vector2 screen, RaylibKeptLayer kept)
+    {
+        _ink.Clear();
+        for (int i = 0; i < items.Count; i++) _ink.Add(InkOf(items[i]));
+        _plan.Plan(items, _ink, screen);
+        if (!_plan.UseKept)
+        {
+            DrawAll(items);
+            return;
+        }
+        if (_plan.Repaint)
+        {
+            kept.BeginPaint(screen);
+            for (int k = 0; k < _plan.Kept.Count; k++) DrawItem(items[_plan.Kept[k]]);
+            kept.EndPaint();
+        }
+        kept.Show(_plan.CopyRects);
+        FramesFromKeptPicture++;
+        for (int f = 0; f < _plan.Fresh.Count; f++) DrawItem(items[_plan.Fresh[f]]);
+    }
+
+    private void DrawItem(UiItem item)
+    {
+        if (item.Graphic is Image image) DrawImage(image, item.Rect, item.Scale);
+        else if (item.Graphic is Text text) DrawText(text, item.Rect, item.Scale);
+    }
+
+    /// <summary>Where a widget's pixels can reach: its box, or for a text its lines with the shadow, the outline and room for glyphs that overhang.</summary>
+    private ScreenRect InkOf(UiItem item)
+    {
+        if (item.Graphic is not Text text) return item.Rect;
+        if (text.Value.Length == 0) return default;
+        var font = _fonts.Get(text.Font);
+        var layout = LayoutOf(text, font);
+        var r = item.Rect;
+        var size = text.FontSize * item.Scale;
+        var k = size / font.BaseSize;
+        var lineHeight = size + text.LineSpacing * item.Scale;
+        var total = lineHeight * layout.Lines.Length - text.LineSpacing * item.Scale;
+        var (hx, vy) = Align(text.Alignment);
+        float widest = 0f;
+        for (int i = 0; i < layout.Sizes.Length; i++) widest = MathF.Max(widest, layout.Sizes[i].X * k);
+        float x0 = r.X + (r.Width - widest) * hx, y0 = r.Y + (r.Height - total) * vy;
+        float x1 = x0 + widest, y1 = y0 + total;
+        if (text.Shadow is not null)
+        {
+            var o = text.ShadowOffset * item.Scale;
+            x0 = MathF.Min(x0, x0 + o.X); x1 = MathF.Max(x1, x1 + o.X);
+            y0 = MathF.Min(y0, y0 + o.Y); y1 = MathF.Max(y1, y1 + o.Y);
+        }
+        var pad = size * 0.25f + 2f + (text.Outline is not null ? text.OutlineWidth * item.Scale : 0f);
+        return new ScreenRect(x0 - pad, y0 - pad, x1 - x0 + 2f * pad, y1 - y0 + 2f * pad);
+    }
+
+    private static RaylibTextLayout LayoutOf(Text text, Font font)
+    {
+        if (text.DrawCache is not RaylibTextLayout layout || layout.Version != text.Version || layout.Font.Texture.Id != font.Texture.Id)
+        {
+            layout = new RaylibTextLayout(text.Value, font) { Version = text.Version };
+            text.DrawCache = layout;
+        }
+        return layout;
     }
 
     private void DrawImage(Image image, ScreenRect r, float scale)
@@ -81,11 +166,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         var color = text.DrawColor;
         if (color.A <= 0f) return;
         var font = _fonts.Get(text.Font);
-        if (text.DrawCache is not RaylibTextLayout layout || layout.Version != text.Version || layout.Font.Texture.Id != font.Texture.Id)
-        {
-            layout = new RaylibTextLayout(text.Value, font) { Version = text.Version };
-            text.DrawCache = layout;
-        }
+        var layout = LayoutOf(text, font);
         var size = text.FontSize * scale;
         var k = size / font.BaseSize;
         var lineHeight = size + text.LineSpacing * scale;
@@ -147,6 +228,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
 
     public void Dispose()
     {
+        _kept.Dispose();
         foreach (var t in _textures.Values)
             if (t is { } tex) UnloadTexture(tex);
         _textures.Clear();

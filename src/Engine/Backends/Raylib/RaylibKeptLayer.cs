@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>
+/// The UI layer's kept picture. It is painted in an offscreen target at the window's size and then
+/// copied into a plain texture, which is what frames draw from: with Mesa's software renderer,
+/// every frame that samples a render target waits for the whole frame drawn so far, which cost more
+/// than the widgets saved. The picture holds colours already multiplied by their coverage, so
+/// copying it over the scene gives the same pixels as drawing the widgets there, half-transparent
+/// shadows included.
+/// </summary>
+internal sealed unsafe class RaylibKeptLayer : IDisposable
+{
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private RenderTexture2D _target;
+    private Texture2D _picture;
+    private int _width, _height;
+
+    /// <summary>Clears the target (resized to the screen if needed) and sends what is drawn until <see cref="EndPaint"/> into it.</summary>
+    public void BeginPaint(Vector2 screen)
+    {
+        int w = Math.Max(1, (int)screen.X), h = Math.Max(1, (int)screen.Y);
+        if (w != _width || h != _height) Resize(w, h);
+        BeginTextureMode(_target);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour blended as usual, coverage added up: the target ends premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Finishes painting and copies the target into the picture the frames draw from.</summary>
+    public void EndPaint()
+    {
+        EndBlendMode();
+        EndTextureMode();
+        var pixels = LoadImageFromTexture(_target.Texture);
+        UpdateTexture(_picture, pixels.Data);
+        UnloadImage(pixels);
+    }
+
+    /// <summary>Copies the picture's pixels inside these rectangles onto the screen, one to one.</summary>
+    public void Show(IReadOnlyList<ScreenRect> rects)
+    {
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            // Read back from a render target, the rows come bottom first: draw them upside down.
+            var source = new Rectangle(r.X, _height - r.Y - r.Height, r.Width, -r.Height);
+            DrawTexturePro(_picture, source, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, RColor.White);
+        }
+        EndBlendMode();
+    }
+
+    private void Resize(int w, int h)
+    {
+        Unload();
+        _target = LoadRenderTexture(w, h);
+        var blank = GenImageColor(w, h, new RColor(0, 0, 0, 0));
+        _picture = LoadTextureFromImage(blank);
+        UnloadImage(blank);
+        SetTextureFilter(_picture, TextureFilter.Point);
+        _width = w;
+        _height = h;
+    }
+
+    private void Unload()
+    {
+        if (_width == 0) return;
+        UnloadRenderTexture(_target);
+        UnloadTexture(_picture);
+        _width = _height = 0;
+    }
+
+    public void Dispose() => Unload();
+}
