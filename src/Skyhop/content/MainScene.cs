@@ -175,9 +175,9 @@ public static class MainScene
         new SceneObject(engine, "Shadow").AddComponent<BlobShadow>().player = player;
         follow.playerController = player;
 
-        // The tap surface covers the whole view just in front of the lens and moves with it.
-        var tap = new SceneObject(engine, "TapSurface", cameraObject);
-        tap.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        // The tap surface covers the whole view just in front of the lens and follows it.
+        var tap = new SceneObject(engine, "TapSurface");
+        tap.AddComponent<TapSurfaceFollower>().lens = cameraObject.Transform;
         var surface = tap.AddComponent<BoxCollider>();
         surface.IsTrigger = true;
         surface.Size = new Vector3(8f, 8f, 0.05f);

@@ -61,6 +61,31 @@ public class PlayerControllerTests
         Assert.InRange(airborne, 0.9 * 2 * speed / g, 2 * speed / g + 0.1); // back to the take-off height; one block up it lands sooner
     }
 
+    /// <summary>
+    /// The tap surface follows the camera in steps rather than every frame (a moved collider costs a
+    /// placement in the physics world): high up the tower a tap anywhere on the view still lands on it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1f, 0.5f, 0.5f)]
+    [InlineData(40f, 0.5f, 0.5f)]
+    [InlineData(40f, 0.1f, 0.6f)]
+    [InlineData(40.2f, 0.9f, 0.4f)]
+    public void A_tap_anywhere_reaches_the_tap_surface_after_the_camera_climbs(float climb, float x, float y)
+    {
+        using var h = Load();
+        using var rec = new Recorder(h.Engine);
+        StartRun(h);
+        h.StepSeconds(0.2);
+        var camera = h.Engine.Find("Camera")!;
+        camera.GetComponent<CameraController>()!.Enabled = false; // stays where it is put
+        camera.Transform.Position += new Vector3(0f, climb, 0f);
+        h.StepSeconds(0.2);
+
+        h.Tap(new Vector2(x, y) * h.Engine.ScreenSize);
+
+        Assert.Equal(1, rec.Count("mouse down"));
+    }
+
     [Theory]
     [InlineData("prepare")]
     [InlineData("airborne")]
