@@ -9,10 +9,14 @@ namespace Engine.Host;
 /// </summary>
 public sealed class FileSaver : IDisposable
 {
-    private sealed class Waiting(byte[] content)
+    private sealed class Waiting(byte[]? content, Func<byte[]?>? produce)
     {
-        public byte[] Content = content;
+        public byte[]? Content = content;
+        public Func<byte[]?>? Produce = produce;
         public List<Action<bool>>? Done;
+
+        /// <summary>The bytes to write, null for none; content handed over as a function is made here, on the writer's thread.</summary>
+        public byte[]? Bytes() => Content ??= Produce!();
     }
 
     private sealed class Trouble(string message)
@@ -53,15 +57,30 @@ public sealed class FileSaver : IDisposable
     /// Hands over the new content of a file. <paramref name="done"/> runs on the writer's thread
     /// with true once this content (or a newer one) is on disk, or false when a write of it failed.
     /// </summary>
-    public void Save(string path, byte[] content, Action<bool>? done = null)
+    public void Save(string path, byte[] content, Action<bool>? done = null) => Hand(path, content, null, done);
+
+    /// <summary>
+    /// Hands over the new content of a file as a function that makes it, called on the writer's
+    /// thread (so the frame does not pay for serializing it); it must only read data nobody changes
+    /// any more, such as a copy taken for it. A function that returns null has nothing to write: the
+    /// file stays as it is and <paramref name="done"/> hears false; one that throws counts as a failed
+    /// write. Otherwise as <see cref="Save(string, byte[], Action{bool}?)"/>.
+    /// </summary>
+    public void Save(string path, Func<byte[]?> produce, Action<bool>? done = null) => Hand(path, null, produce, done);
+
+    private void Hand(string path, byte[]? content, Func<byte[]?>? produce, Action<bool>? done)
     {
         lock (_gate)
         {
             if (_stopping) throw new ObjectDisposedException(nameof(FileSaver));
-            if (_waiting.TryGetValue(path, out var waiting)) waiting.Content = content;
+            if (_waiting.TryGetValue(path, out var waiting))
+            {
+                waiting.Content = content;
+                waiting.Produce = produce;
+            }
             else
             {
-                _waiting[path] = waiting = new Waiting(content);
+                _waiting[path] = waiting = new Waiting(content, produce);
                 _order.Add(path);
             }
             if (done is not null) (waiting.Done ??= new()).Add(done);
@@ -136,10 +155,15 @@ public sealed class FileSaver : IDisposable
             }
 
             string? error = null;
+            bool written = false;
             try
             {
                 Interlocked.Increment(ref _attempts);
-                AtomicFile.WriteAllBytes(path, job.Content);
+                if (job.Bytes() is { } bytes)
+                {
+                    AtomicFile.WriteAllBytes(path, bytes);
+                    written = true;
+                }
             }
             catch (Exception e)
             {
@@ -156,7 +180,7 @@ public sealed class FileSaver : IDisposable
             if (job.Done is { } done)
                 foreach (var callback in done)
                 {
-                    try { callback(error is null); }
+                    try { callback(written); }
                     catch (Exception e) { _log.Exception(e, $"save completion of {path}"); }
                 }
         }
@@ -200,7 +224,7 @@ public sealed class FileSaver : IDisposable
         // Keep the content for the retry unless newer content came in meanwhile.
         if (!_waiting.ContainsKey(path))
         {
-            _waiting[path] = new Waiting(job.Content);
+            _waiting[path] = new Waiting(job.Content, job.Produce);
             _order.Add(path);
         }
         if (!_trouble.TryGetValue(path, out var trouble))

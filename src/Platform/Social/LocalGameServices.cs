@@ -152,8 +152,10 @@ public sealed class LocalGameServices
         }
         try
         {
-            var content = JsonSerializer.SerializeToUtf8Bytes(State, GameServicesJson.Relaxed.GameServicesState);
-            _engine.Saves.Save(StatePath, content, completion is null ? null : Report);
+            // Serialized on the save thread from a copy: every new best of a run is saved, and writing
+            // the file's text on the main thread cost a landing frame some 60-120 µs.
+            var copy = Copy(State);
+            _engine.Saves.Save(StatePath, () => Serialize(copy), completion is null ? null : Report);
         }
         catch (Exception e)
         {
@@ -161,6 +163,31 @@ public sealed class LocalGameServices
             _engine.Log.Error($"game services: could not save {StatePath}: {e.Message}");
             Report(false);
         }
+    }
+
+    /// <summary>The file's content, on the save thread; null (nothing written, reported as failed) when the state has no JSON form.</summary>
+    private byte[]? Serialize(GameServicesState state)
+    {
+        try { return JsonSerializer.SerializeToUtf8Bytes(state, GameServicesJson.Relaxed.GameServicesState); }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"game services: could not save {StatePath}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static GameServicesState Copy(GameServicesState state)
+    {
+        var copy = new GameServicesState { Achievements = new List<AchievementRecord>(state.Achievements.Count) };
+        foreach (var a in state.Achievements)
+            copy.Achievements.Add(new AchievementRecord { Id = a.Id, Progress = a.Progress, CompletedUtc = a.CompletedUtc });
+        foreach (var (board, scores) in state.Leaderboards)
+        {
+            var list = new List<ScoreRecord>(scores.Count);
+            foreach (var r in scores) list.Add(new ScoreRecord { Score = r.Score, ReportedUtc = r.ReportedUtc, Session = r.Session });
+            copy.Leaderboards[board] = list;
+        }
+        return copy;
     }
 
     private GameServicesState LoadState()

@@ -43,4 +43,45 @@ public class FileSaverTests
         Assert.Empty(Directory.GetFiles(dir, ".*.tmp"));
         Directory.Delete(dir, true);
     }
+
+    /// <summary>
+    /// Content handed over as a function is made on the writer's thread, not the caller's; one that
+    /// throws is a failed write and one that makes nothing writes nothing (the file keeps its last
+    /// version either way), and newer content still gets through.
+    /// </summary>
+    [Fact]
+    public void Content_made_by_a_function_is_made_on_the_writer_thread_and_a_throw_is_a_failed_write()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-saver-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "state.json");
+        var log = new Logger { WriteToStderr = false };
+        var caller = Environment.CurrentManagedThreadId;
+        int madeOn = caller;
+        var answers = new List<bool>();
+        using (var saver = new FileSaver(log) { FirstRetryDelay = TimeSpan.FromHours(1) })
+        {
+            saver.Save(path, () =>
+            {
+                madeOn = Environment.CurrentManagedThreadId;
+                return Encoding.ASCII.GetBytes("1");
+            }, ok => { lock (answers) answers.Add(ok); });
+            Assert.True(saver.Flush());
+            Assert.NotEqual(caller, madeOn);
+
+            saver.Save(path, () => throw new InvalidOperationException("no content"), ok => { lock (answers) answers.Add(ok); });
+            Assert.False(saver.Flush());
+            Assert.Equal("1", File.ReadAllText(path));
+
+            saver.Save(path, () => null, ok => { lock (answers) answers.Add(ok); });
+            Assert.True(saver.Flush());
+            Assert.Equal("1", File.ReadAllText(path));
+
+            saver.Save(path, () => Encoding.ASCII.GetBytes("3"));
+            Assert.True(saver.Flush());
+            Assert.Equal("3", File.ReadAllText(path));
+        }
+        Assert.Equal([true, false, false], answers);
+        Assert.Contains(log.Lines, l => l.Text.Contains("no content"));
+        Directory.Delete(dir, true);
+    }
 }

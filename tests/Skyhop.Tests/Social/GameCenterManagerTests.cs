@@ -138,6 +138,7 @@ public class GameCenterManagerTests
         services.State.Achievements.Add(new AchievementRecord { Id = "PRUXO_9", Progress = double.NaN });
         bool? saved = null;
         services.ReportScore(12, "PRUXO", ok => saved = ok);
+        h.Engine.Saves.Flush(); // serialized on the save thread
         h.Step(2);
         Assert.False(saved);
         Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not save"));
