@@ -40,6 +40,19 @@ internal sealed partial class PreferencesJson : JsonSerializerContext
         return JsonSerializer.SerializeToUtf8Bytes(sorted, Relaxed.SortedDictionaryStringStoredPreference);
     }
 
-    /// <summary>Runs the writer once so the first real save does not pay for its start-up.</summary>
-    public static void Warm() => Write(new Dictionary<string, object> { ["i"] = 1, ["f"] = 0.5f, ["s"] = "名" });
+    /// <summary>
+    /// Runs the writer so the first real save does not pay for its start-up: with keys coming in
+    /// rising, falling and zigzag order, so the sorted tree has turned every way once (the first
+    /// save that made it turn a new way cost 0.9 ms, compiling the turn).
+    /// </summary>
+    public static void Warm()
+    {
+        Write(new Dictionary<string, object> { ["i"] = 1, ["f"] = 0.5f, ["s"] = "名" });
+        foreach (var order in (string[])["abcdefgh", "hgfedcba", "acbdfegh", "hfgdebca", "dbfaceg"])
+        {
+            var values = new Dictionary<string, object>();
+            foreach (var key in order) values[key.ToString()] = 1;
+            Write(values);
+        }
+    }
 }
