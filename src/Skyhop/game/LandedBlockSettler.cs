@@ -4,8 +4,8 @@ using Engine.Physics;
 
 /// <summary>
 /// On a slider: once the block has landed it grips, and once its landing animation has played, its
-/// rigid body, animators and slider script are switched off, so the block stays in the tower as
-/// plain static colliders and a drawn box with nothing to do each frame. Resting kinematic bodies
+/// rigid body, landing slab, animators and slider script are switched off, so the block stays in the
+/// tower as one plain static collider and a drawn box with nothing to do each frame. Resting kinematic bodies
 /// never sleep, and without this every block ever stacked cost physics time each step.
 /// </summary>
 public sealed class LandedBlockSettler : Behaviour
@@ -41,6 +41,10 @@ public sealed class LandedBlockSettler : Behaviour
         if (double.IsNaN(_landedAt)) _landedAt = Engine.Time.Time;
         if (Engine.Time.Time - _landedAt < SettleDelay) return;
         if (GetComponent<Rigidbody>() is { } body) body.Enabled = false;
+        // The landing slab only ever told the slider script the character came down on it: a trigger
+        // that would stay in the physics world, one per block of the tower, with nothing listening.
+        foreach (var collider in Owner.GetComponents<BoxCollider>())
+            if (collider.IsTrigger) collider.Enabled = false;
         foreach (var animator in Owner.GetComponentsInChildren<Animator>()) animator.Enabled = false;
         // A landed block's script only ever kept its still body still.
         _slider.Enabled = false;

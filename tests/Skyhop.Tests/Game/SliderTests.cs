@@ -259,6 +259,8 @@ public class SliderTests
             // Settled: nothing of the block's own takes a frame any more.
             Assert.False(slider.GetComponent<Rigidbody>()!.Enabled);
             Assert.False(slider.Enabled);
+            // Its landing slab is out of the physics world too: one static collider per block.
+            Assert.All(slider.Owner.GetComponents<BoxCollider>(), c => Assert.False(c.Enabled && c.IsTrigger));
             Assert.True(slider.IsLanded);
         }
         Assert.Equal(GameState.Playing, Hub.GameState);
