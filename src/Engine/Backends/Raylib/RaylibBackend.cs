@@ -137,6 +137,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     {
         BeginDrawing();
         ClearBackground(RColor.Black);
+        _ui!.BeforeScene();
         _scene!.Draw(ScreenSize);
         _ui!.Draw(ScreenSize);
     }

@@ -10,9 +10,11 @@ namespace Engine.Backends.Raylib;
 /// The UI layer's kept picture. It is painted in an offscreen target at the window's size and then
 /// copied into a plain texture, which is what frames draw from: with Mesa's software renderer,
 /// every frame that samples a render target waits for the whole frame drawn so far, which cost more
-/// than the widgets saved. The picture holds colours already multiplied by their coverage, so
-/// copying it over the scene gives the same pixels as drawing the widgets there, half-transparent
-/// shadows included.
+/// than the widgets saved. The copy waits for the painting to be done, so it is made at the start
+/// of the next frame (<see cref="TakePainting"/>), before that frame's scene is queued behind it;
+/// the frame that paints draws its widgets afresh. The picture holds colours already multiplied by
+/// their coverage, so copying it over the scene gives the same pixels as drawing the widgets
+/// there, half-transparent shadows included.
 /// </summary>
 internal sealed unsafe class RaylibKeptLayer : IDisposable
 {
@@ -34,11 +36,22 @@ internal sealed unsafe class RaylibKeptLayer : IDisposable
         BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    /// <summary>Finishes painting and copies the target into the picture the frames draw from.</summary>
+    /// <summary>Finishes painting; the picture shows it once <see cref="TakePainting"/> has run.</summary>
     public void EndPaint()
     {
         EndBlendMode();
         EndTextureMode();
+        PaintingWaits = true;
+    }
+
+    /// <summary>True between a painting and the copy that makes it the picture.</summary>
+    public bool PaintingWaits { get; private set; }
+
+    /// <summary>Copies a finished painting into the picture the frames draw from (call before the frame's scene is drawn).</summary>
+    public void TakePainting()
+    {
+        if (!PaintingWaits) return;
+        PaintingWaits = false;
         var pixels = LoadImageFromTexture(_target.Texture);
         UpdateTexture(_picture, pixels.Data);
         UnloadImage(pixels);
@@ -72,6 +85,7 @@ internal sealed unsafe class RaylibKeptLayer : IDisposable
 
     private void Unload()
     {
+        PaintingWaits = false;
         if (_width == 0) return;
         UnloadRenderTexture(_target);
         UnloadTexture(_picture);

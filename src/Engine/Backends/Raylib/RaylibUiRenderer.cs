@@ -80,14 +80,20 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         }
         if (_plan.Repaint)
         {
+            // Painted now, shown from the next frame on (RaylibKeptLayer); this frame draws afresh.
             kept.BeginPaint(screen);
             for (int k = 0; k < _plan.Kept.Count; k++) DrawItem(items[_plan.Kept[k]]);
             kept.EndPaint();
+            DrawAll(items);
+            return;
         }
         kept.Show(_plan.CopyRects);
         FramesFromKeptPicture++;
         for (int f = 0; f < _plan.Fresh.Count; f++) DrawItem(items[_plan.Fresh[f]]);
     }
+
+    /// <summary>Takes up a painting of the kept picture made last frame; called before the scene is drawn.</summary>
+    public void BeforeScene() => _kept.TakePainting();
 
     private void DrawItem(UiItem item)
     {
