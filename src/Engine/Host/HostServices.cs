@@ -15,6 +15,7 @@ public sealed class HostServices
     // Web pages, mail, and the two phone stores' own apps; nothing that names a local file or script.
     private static readonly string[] OpenableSchemes = ["http", "https", "mailto", "market", "itms-apps"];
     private readonly GameEngine _engine;
+    private readonly NetworkWatch _network = new(SystemHasNetwork);
 
     internal HostServices(GameEngine engine, string userDataFolder, string shippedDataFolder)
     {
@@ -47,8 +48,8 @@ public sealed class HostServices
     /// <summary>Forces the reachability answer (tests, --offline); null asks the system.</summary>
     public bool? NetworkReachableOverride { get; set; }
 
-    /// <summary>True when some network interface other than loopback is up. No traffic is sent.</summary>
-    public bool IsNetworkReachable => NetworkReachableOverride ?? SystemHasNetwork();
+    /// <summary>True when some network interface other than loopback is up (as last seen, at most a few seconds ago). No traffic is sent.</summary>
+    public bool IsNetworkReachable => NetworkReachableOverride ?? _network.IsReachable;
 
     /// <summary>Replaces how URLs are opened (tests record them instead of starting a browser).</summary>
     public Action<string>? UrlOpener { get; set; }
