@@ -18,7 +18,7 @@ public sealed class PreferencesStore
     private readonly FileSaver _saver;
     private readonly Func<DateTime> _utcNow;
     private byte[]? _original;
-    private byte[]? _lastHandedOver;
+    private Dictionary<string, object>? _lastHandedOver;
     private bool _originalKeptAside;
     private string? _noSaveReason;
     private bool _noSaveWarned;
@@ -118,10 +118,12 @@ public sealed class PreferencesStore
         }
         try
         {
-            var content = PreferencesJson.Write(_values);
-            if (_lastHandedOver is not null && content.AsSpan().SequenceEqual(_lastHandedOver)) return;
-            _saver.Save(FilePath, content);
-            _lastHandedOver = content;
+            if (_lastHandedOver is not null && SameValues(_values, _lastHandedOver)) return;
+            // The text is made on the save thread, from a copy: a new best saves at every landing,
+            // and making the text on the main thread cost each of those frames 20-40 µs.
+            var copy = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+            _saver.Save(FilePath, () => PreferencesJson.Write(copy));
+            _lastHandedOver = copy;
             _saveCount++;
         }
         catch (Exception e)
@@ -129,6 +131,14 @@ public sealed class PreferencesStore
             // Never let a failed save stop the frame loop; the values stay in memory for the next try.
             _log.Error($"preferences not saved to {FilePath}: {e.Message}");
         }
+    }
+
+    private static bool SameValues(Dictionary<string, object> a, Dictionary<string, object> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var (key, value) in a)
+            if (!b.TryGetValue(key, out var other) || !value.Equals(other)) return false;
+        return true;
     }
 
     /// <summary>Saves when a value changed since the last save.</summary>

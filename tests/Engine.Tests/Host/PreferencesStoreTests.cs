@@ -35,6 +35,35 @@ public class PreferencesStoreTests
         Directory.Delete(dir, true);
     }
 
+    /// <summary>
+    /// The text is made on the save thread from a copy: values changed right after a save do not
+    /// leak into it, and a save whose values are those last handed over is not handed over again.
+    /// </summary>
+    [Fact]
+    public void A_save_writes_the_values_of_its_moment_and_an_unchanged_store_is_not_saved_again()
+    {
+        var dir = TempDir();
+        using (var h = new EngineHarness(dataFolder: dir))
+        {
+            var p = h.Engine.Preferences;
+            p.SetInt("HIGHSCORE", 1);
+            p.Save();
+            var saves = p.SaveCount;
+            p.SetInt("HIGHSCORE", 2);
+            p.SetInt("HIGHSCORE", 1); // back to what was saved
+            p.Save();
+            Assert.Equal(saves, p.SaveCount);
+            p.SetInt("HIGHSCORE", 3);
+            p.Save();
+            p.SetInt("HIGHSCORE", 4); // after the hand-over, not saved yet
+            Assert.True(p.Flush());
+            Assert.Equal(saves + 1, p.SaveCount);
+            using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+            Assert.Equal(3, saved.RootElement.GetProperty("HIGHSCORE").GetProperty("int").GetInt32());
+        }
+        Directory.Delete(dir, true);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
