@@ -35,6 +35,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Colliders in the physics world on this object: a move is told to the world, which syncs only what moved.</summary>
+    internal int PhysicsColliders { get; set; }
+
     /// <summary>Position in the parent's space.</summary>
     public Vector3 LocalPosition
     {
@@ -191,6 +194,7 @@ public sealed class Transform
         _worldDirty = true;
         Version++;
         Owner.Engine.PlacementVersion++;
+        if (PhysicsColliders > 0) Owner.Engine.Physics.OnColliderMoved(Owner);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -59,6 +59,9 @@ public abstract class Collider : Behaviour
     /// <summary>Up to date with its transform just before its body's pose is copied back (see the pose copy).</summary>
     internal bool InSyncBeforePoseCopy { get; set; }
 
+    /// <summary>In the world's list of colliders to look at in the next sync.</summary>
+    internal bool QueuedForSync { get; set; }
+
     /// <summary>Set when this collider's placement changed in the last sync, so the overlap pass checks it.</summary>
     internal bool MovedThisStep { get; set; }
 

@@ -18,12 +18,19 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].Body is null) CreateBody(_bodies[i]);
 
-        for (int i = 0; i < _colliders.Count; i++)
+        // In the order the colliders joined, as a walk over all of them would go: bodies get their
+        // shapes and Jitter its static bodies in the same order whatever moved first.
+        SortById(_toSync);
+        CollidersVisited += _toSync.Count;
+        for (int i = 0; i < _toSync.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _toSync[i];
+            c.QueuedForSync = false;
+            if (!c.Registered) continue;
             if (!c.NeedsResolve && !c.ShapeDirty && c.Transform.Version == c.SeenTransformVersion) continue;
             SyncCollider(c);
         }
+        _toSync.Clear();
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -44,6 +51,37 @@ public sealed partial class PhysicsWorld
         }
         _changed = false;
         _syncedPlacementVersion = _engine.PlacementVersion;
+    }
+
+    /// <summary>A transform carrying colliders moved (itself or with a parent): they are looked at in the next sync.</summary>
+    internal void OnColliderMoved(SceneObject owner)
+    {
+        var components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Registered: true } c) QueueSync(c);
+    }
+
+    private void QueueSync(Collider c)
+    {
+        if (c.QueuedForSync) return;
+        c.QueuedForSync = true;
+        _toSync.Add(c);
+    }
+
+    /// <summary>Insertion sort: the list is short and mostly in order already.</summary>
+    private static void SortById(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Id > c.Id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 
     private void CreateBody(Rigidbody rb)

@@ -10,7 +10,9 @@ public sealed partial class PhysicsWorld
         c.Id = ++_nextColliderId;
         c.NeedsResolve = true;
         c.ShapeDirty = true;
+        c.Transform.PhysicsColliders++;
         _colliders.Add(c);
+        QueueSync(c);
         _changed = true;
     }
 
@@ -19,6 +21,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.Registered) return;
         c.Registered = false;
+        c.Transform.PhysicsColliders--;
         DetachShape(c);
         if (c.AttachedRigidbody is { } rb)
         {
@@ -39,6 +42,7 @@ public sealed partial class PhysicsWorld
     {
         c.ShapeDirty = true;
         if (c.AttachedRigidbody is { } rb) rb.ShapesDirty = true;
+        QueueSync(c);
         _changed = true;
     }
 
@@ -48,7 +52,11 @@ public sealed partial class PhysicsWorld
         _changed = true;
         var components = root.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { Registered: true } c) c.NeedsResolve = true;
+            if (components[i] is Collider { Registered: true } c)
+            {
+                c.NeedsResolve = true;
+                QueueSync(c);
+            }
         var children = root.Transform.Children;
         for (int i = 0; i < children.Count; i++) OnHierarchyChanged(children[i].Owner);
     }
@@ -76,6 +84,7 @@ public sealed partial class PhysicsWorld
             ForgetShape(c);
             c.AttachedRigidbody = null;
             c.NeedsResolve = true;
+            QueueSync(c);
             ForgetPairs(c);
         }
         rb.Colliders.Clear();

@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<IDynamicTreeProxy> _triggerShapes = new(ReferenceEqualityComparer.Instance);
     private readonly List<IDynamicTreeProxy> _treeHits = new();
     private readonly List<Collider> _movedStatics = new();
+    // Colliders that moved, joined or changed since the last sync: the only ones it looks at.
+    private readonly List<Collider> _toSync = new();
     private World _world = null!;
     // Something other than a transform changed since the last sync (components, shapes, bodies).
     private bool _changed = true;
@@ -60,6 +62,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Bodies inside the Jitter world, static colliders' own bodies and Jitter's fixed one included.</summary>
     internal int JitterBodyCount => _world.RigidBodies.Count;
+
+    /// <summary>Colliders the syncs have looked at so far (each time one moved, joined or changed); unmoved ones are not.</summary>
+    internal long CollidersVisited { get; private set; }
 
     /// <summary>Stopwatch ticks spent inside Jitter's own world step so far: cost figures take it out to show what is ours.</summary>
     public long JitterStepTicks { get; private set; }
@@ -109,6 +114,7 @@ public sealed partial class PhysicsWorld
             c.AttachedRigidbody = null;
             c.NeedsResolve = true;
             c.ShapeDirty = true;
+            QueueSync(c);
         }
         foreach (var rb in _bodies)
         {
