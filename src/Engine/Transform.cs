@@ -98,6 +98,17 @@ public sealed class Transform
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary>
+    /// World position and rotation at once, as setting <see cref="Position"/> then <see cref="Rotation"/>
+    /// would leave them, with the subtree marked moved once instead of twice (the pose copy of every body, every step).
+    /// </summary>
+    internal void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = Parent is null ? position : Parent.InverseTransformPoint(position);
+        _localRotation = Quaternion.Normalize(Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        MarkDirty();
+    }
+
     /// <summary>World Euler degrees, each in [0, 360).</summary>
     public Vector3 EulerAngles
     {

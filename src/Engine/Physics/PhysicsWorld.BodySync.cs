@@ -331,8 +331,7 @@ public sealed partial class PhysicsWorld
                 c.InSyncBeforePoseCopy = !c.NeedsResolve && !c.ShapeDirty && c.SeenTransformVersion == c.Transform.Version;
             }
             var rotation = JitterConvert.ToNumerics(b.Orientation);
-            t.Position = JitterConvert.ToNumerics(b.Position) - Vector3.Transform(rb.CenterOfMass, rotation);
-            t.Rotation = rotation;
+            t.PlaceAt(JitterConvert.ToNumerics(b.Position) - Vector3.Transform(rb.CenterOfMass, rotation), rotation);
             rb.SeenTransformVersion = t.Version;
             // Moving the body's object leaves each collider where it was on the body: nothing to sync.
             for (int k = 0; k < colliders.Count; k++)
