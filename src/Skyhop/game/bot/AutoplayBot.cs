@@ -34,6 +34,7 @@ public sealed partial class AutoplayBot : Behaviour
         };
         bot.Stats.botReactionSeconds = bot.reactionSeconds;
         bot.Stats.botJitterSeconds = bot.jitterSeconds;
+        if (keepReportFigures) GameplayStats.WarmHeightFigures();
         return holder.AddComponent(bot);
     }
 

@@ -39,6 +39,19 @@ public sealed class GameplayStats
     /// <summary>The same frames less the time inside Jitter's world step: the cost of our own code.</summary>
     public readonly SortedDictionary<int, ValueHistogram> ownNsByTowerHeight = new();
 
+    /// <summary>
+    /// Runs the per-height figures' bookkeeping once on a throwaway table, before any measured frame:
+    /// its first call (a sorted table of ints, a histogram growing for a large value) was compiled
+    /// inside the first measured frame, 2-4 ms that came out as 3-5 µs on a stretch's mean.
+    /// </summary>
+    public static void WarmHeightFigures()
+    {
+        var table = new SortedDictionary<int, ValueHistogram>();
+        if (!table.TryGetValue(0, out var figures)) table[0] = figures = new ValueHistogram();
+        figures.Record(1L << 40);
+        table[0].Record(1);
+    }
+
     /// <summary>Working set and managed heap (MB) after every so many runs, for soaks: at most 32 samples, thinned by doubling the interval.</summary>
     public readonly SortedDictionary<int, (double WorkingSetMB, double ManagedMB)> memoryByRun = new();
     private int _memoryInterval = 100;
