@@ -40,7 +40,6 @@ internal sealed class NetworkWatch
 
     private bool Look()
     {
-        _looking = 1;
         try
         {
             var answer = _look();
