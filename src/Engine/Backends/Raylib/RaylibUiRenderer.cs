@@ -109,22 +109,18 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         var font = _fonts.Get(text.Font);
         var layout = LayoutOf(text, font);
         var r = item.Rect;
-        var size = text.FontSize * item.Scale;
-        var k = size / font.BaseSize;
-        var lineHeight = size + text.LineSpacing * item.Scale;
-        var total = lineHeight * layout.Lines.Length - text.LineSpacing * item.Scale;
-        var (hx, vy) = Align(text.Alignment);
+        var block = TextBlock.Place(text, layout, font, r, item.Scale);
         float widest = 0f;
-        for (int i = 0; i < layout.Sizes.Length; i++) widest = MathF.Max(widest, layout.Sizes[i].X * k);
-        float x0 = r.X + (r.Width - widest) * hx, y0 = r.Y + (r.Height - total) * vy;
-        float x1 = x0 + widest, y1 = y0 + total;
+        for (int i = 0; i < layout.Sizes.Length; i++) widest = MathF.Max(widest, layout.Sizes[i].X * block.GlyphScale);
+        float x0 = r.X + (r.Width - widest) * block.AlignX, y0 = block.Top;
+        float x1 = x0 + widest, y1 = y0 + block.Height;
         if (text.Shadow is not null)
         {
             var o = text.ShadowOffset * item.Scale;
             x0 = MathF.Min(x0, x0 + o.X); x1 = MathF.Max(x1, x1 + o.X);
             y0 = MathF.Min(y0, y0 + o.Y); y1 = MathF.Max(y1, y1 + o.Y);
         }
-        var pad = size * 0.25f + 2f + (text.Outline is not null ? text.OutlineWidth * item.Scale : 0f);
+        var pad = block.Size * 0.25f + 2f + (text.Outline is not null ? text.OutlineWidth * item.Scale : 0f);
         return new ScreenRect(x0 - pad, y0 - pad, x1 - x0 + 2f * pad, y1 - y0 + 2f * pad);
     }
 
@@ -173,16 +169,13 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         if (color.A <= 0f) return;
         var font = _fonts.Get(text.Font);
         var layout = LayoutOf(text, font);
-        var size = text.FontSize * scale;
-        var k = size / font.BaseSize;
-        var lineHeight = size + text.LineSpacing * scale;
-        var total = lineHeight * layout.Lines.Length - text.LineSpacing * scale;
-        var (hx, vy) = Align(text.Alignment);
-        var y = r.Y + (r.Height - total) * vy;
+        var block = TextBlock.Place(text, layout, font, r, scale);
+        var size = block.Size;
+        var y = block.Top;
         for (int i = 0; i < layout.Lines.Length; i++)
         {
-            var w = layout.Sizes[i].X * k;
-            var pos = new Vector2(r.X + (r.Width - w) * hx, y);
+            var w = layout.Sizes[i].X * block.GlyphScale;
+            var pos = new Vector2(r.X + (r.Width - w) * block.AlignX, y);
             fixed (byte* p = layout.Lines[i])
             {
                 var s = (sbyte*)p;
@@ -196,7 +189,20 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
                 }
                 DrawTextEx(font, s, pos, size, 0f, color.ToRaylib());
             }
-            y += lineHeight;
+            y += block.LineHeight;
+        }
+    }
+
+    /// <summary>Where a text's lines go in its box: drawing and the kept picture's reach share it.</summary>
+    private readonly record struct TextBlock(float Size, float GlyphScale, float LineHeight, float Height, float Top, float AlignX)
+    {
+        public static TextBlock Place(Text text, RaylibTextLayout layout, Font font, ScreenRect r, float scale)
+        {
+            var size = text.FontSize * scale;
+            var lineHeight = size + text.LineSpacing * scale;
+            var height = lineHeight * layout.Lines.Length - text.LineSpacing * scale;
+            var (hx, vy) = Align(text.Alignment);
+            return new TextBlock(size, size / font.BaseSize, lineHeight, height, r.Y + (r.Height - height) * vy, hx);
         }
     }
 
