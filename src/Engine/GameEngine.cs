@@ -129,8 +129,6 @@ public sealed class GameEngine : IDisposable
     /// <summary>Bumped whenever an object moves to another parent, so caches of looked-up paths know to look again.</summary>
     internal int HierarchyVersion { get; set; }
 
-    /// <summary>Bumped whenever any transform's placement may have changed: the physics world skips its sync while it holds.</summary>
-    internal long PlacementVersion { get; set; }
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Size of the drawable area in pixels.</summary>

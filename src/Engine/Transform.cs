@@ -38,6 +38,9 @@ public sealed class Transform
     /// <summary>Colliders in the physics world on this object: a move is told to the world, which syncs only what moved.</summary>
     internal int PhysicsColliders { get; set; }
 
+    /// <summary>Rigid bodies in the physics world on this object: a move is told to the world too.</summary>
+    internal int PhysicsBodies { get; set; }
+
     /// <summary>Position in the parent's space.</summary>
     public Vector3 LocalPosition
     {
@@ -204,8 +207,7 @@ public sealed class Transform
     {
         _worldDirty = true;
         Version++;
-        Owner.Engine.PlacementVersion++;
-        if (PhysicsColliders > 0) Owner.Engine.Physics.OnColliderMoved(Owner);
+        if (PhysicsColliders > 0 || PhysicsBodies > 0) Owner.Engine.Physics.OnPhysicsObjectMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     private void Sync()
     {
         // Nothing moved and nothing changed since the last sync: the world is up to date.
-        if (!_changed && _engine.PlacementVersion == _syncedPlacementVersion && Gravity == _syncedGravity) return;
+        if (!_changed && !_bodyMoved && _toSync.Count == 0 && Gravity == _syncedGravity) return;
         _world.Gravity = JitterConvert.ToJitter(Gravity);
         _syncedGravity = Gravity;
         for (int i = 0; i < _bodies.Count; i++)
@@ -50,15 +50,23 @@ public sealed partial class PhysicsWorld
             }
         }
         _changed = false;
-        _syncedPlacementVersion = _engine.PlacementVersion;
+        _bodyMoved = false;
     }
 
-    /// <summary>A transform carrying colliders moved (itself or with a parent): they are looked at in the next sync.</summary>
-    internal void OnColliderMoved(SceneObject owner)
+    /// <summary>
+    /// A transform carrying colliders or a body moved (itself or with a parent): its colliders are
+    /// looked at in the next sync, and a body follows the object there. A pose being copied back
+    /// moves the body's own colliders with it, so those already in sync are not queued.
+    /// </summary>
+    internal void OnPhysicsObjectMoved(Transform t)
     {
-        var components = owner.Components;
+        var copying = _copyingPoseOf;
+        if (t.PhysicsBodies > 0 && (copying is null || copying.Transform != t)) _bodyMoved = true;
+        if (t.PhysicsColliders == 0) return;
+        var components = t.Owner.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { Registered: true } c) QueueSync(c);
+            if (components[i] is Collider { Registered: true } c && !(copying is not null && c.AttachedRigidbody == copying && c.InSyncBeforePoseCopy))
+                QueueSync(c);
     }
 
     private void QueueSync(Collider c)
@@ -331,7 +339,9 @@ public sealed partial class PhysicsWorld
                 c.InSyncBeforePoseCopy = !c.NeedsResolve && !c.ShapeDirty && c.SeenTransformVersion == c.Transform.Version;
             }
             var rotation = JitterConvert.ToNumerics(b.Orientation);
-            t.PlaceAt(JitterConvert.ToNumerics(b.Position) - Vector3.Transform(rb.CenterOfMass, rotation), rotation);
+            _copyingPoseOf = rb;
+            try { t.PlaceAt(JitterConvert.ToNumerics(b.Position) - Vector3.Transform(rb.CenterOfMass, rotation), rotation); }
+            finally { _copyingPoseOf = null; }
             rb.SeenTransformVersion = t.Version;
             // Moving the body's object leaves each collider where it was on the body: nothing to sync.
             for (int k = 0; k < colliders.Count; k++)

@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Registered) return;
         rb.Registered = true;
+        rb.Transform.PhysicsBodies++;
         rb.ShapesDirty = true;
         rb.MassDirty = true;
         _bodies.Add(rb);
@@ -78,6 +79,7 @@ public sealed partial class PhysicsWorld
     {
         if (!rb.Registered) return;
         rb.Registered = false;
+        rb.Transform.PhysicsBodies--;
         for (int i = 0; i < rb.Colliders.Count; i++)
         {
             var c = rb.Colliders[i];

@@ -34,7 +34,10 @@ public sealed partial class PhysicsWorld
     private World _world = null!;
     // Something other than a transform changed since the last sync (components, shapes, bodies).
     private bool _changed = true;
-    private long _syncedPlacementVersion = -1;
+    // The game moved an object carrying a body since the last sync (not a pose copied back from Jitter).
+    private bool _bodyMoved;
+    // The body whose pose is being copied back: its colliders that were in sync stay in sync.
+    private Rigidbody? _copyingPoseOf;
     private Vector3 _syncedGravity;
     private int _nextColliderId;
 

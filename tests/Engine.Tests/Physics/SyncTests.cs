@@ -70,7 +70,10 @@ public class SyncTests
         long Visited() { var n = physics.CollidersVisited - seen; seen = physics.CollidersVisited; return n; }
         h.Step();
         Assert.True(faller.Transform.Position.Y < 5f);
-        Assert.Equal(1, Visited()); // its own, from the pose copy: the twenty-two resting boxes are not looked at
+        // Its pose copied back moves its collider with it: neither it nor the twenty-two resting boxes are looked at.
+        Assert.Equal(0, Visited());
+        Assert.Equal("Faller", Below(physics, 0f));
+        Assert.Equal(0, Visited());
 
         // The game places it: the body follows from that place.
         faller.Transform.Position = new Vector3(4f, 5f, 0f);
