@@ -54,12 +54,23 @@ public sealed class CodeWarmUp
                     foreach (var ctor in type.GetConstructors(all)) Prepare(ctor);
                 }
             }
+            foreach (var exercise in Exercises)
+            {
+                try { exercise(); }
+                catch (Exception) { /* only ever a head start: the code compiles at its first real use instead */ }
+            }
         }
         finally
         {
             _done.Set();
         }
     }
+
+    /// <summary>
+    /// Code that compiling methods one by one cannot reach: generic code over value types exists
+    /// only for the types it is used with. Each runs once on throwaway data.
+    /// </summary>
+    private static readonly Action[] Exercises = { Engine.UI.UiLayerPlan.ExerciseCode };
 
     private void Prepare(MethodBase method)
     {

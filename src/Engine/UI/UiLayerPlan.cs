@@ -125,6 +125,24 @@ public sealed class UiLayerPlan
         _paintedAt = long.MinValue / 2;
     }
 
+    /// <summary>
+    /// Runs the plan's list and rectangle code once on throwaway data (from the code warm-up's
+    /// thread): lists of its own value types are compiled for them where first used, which would
+    /// otherwise be inside the first frame that keeps a picture.
+    /// </summary>
+    internal static void ExerciseCode()
+    {
+        var held = new List<Look>();
+        var wanted = new List<Look> { default, default };
+        held.AddRange(wanted);
+        SameLooks(held, wanted);
+        var rects = new List<ScreenRect> { new(0f, 0f, 10f, 10f), new(5f, 5f, 10f, 10f), new(0f, 12f, 20f, 4f), new(0f, 0f, 3f, 3f) };
+        rects[3] = rects[0];
+        var output = new List<ScreenRect>();
+        var split = new DisjointRects();
+        for (int i = 0; i < 2; i++) split.Split(rects, new Vector2(18f, 18f), output);
+    }
+
     // A kept widget drawn after a fresh one, over it, would end up under it.
     private bool KeptCoversFresh(IReadOnlyList<ScreenRect> ink)
     {

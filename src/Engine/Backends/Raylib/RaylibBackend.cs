@@ -60,6 +60,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         _scene = new RaylibSceneRenderer(engine);
         _fonts = new RaylibFonts(engine, _options.AssetsFolder, _options.FontFile, _options.FontRasterSize);
         _ui = new RaylibUiRenderer(engine, _fonts, _options.AssetsFolder) { KeepPicture = _options.KeepUiPicture };
+        _ui.PrepareKeptPicture(ScreenSize);
         _fonts.Get(null);
     }
 

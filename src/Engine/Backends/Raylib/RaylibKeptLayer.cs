@@ -24,11 +24,17 @@ internal sealed unsafe class RaylibKeptLayer : IDisposable
     private Texture2D _picture;
     private int _width, _height;
 
-    /// <summary>Clears the target (resized to the screen if needed) and sends what is drawn until <see cref="EndPaint"/> into it.</summary>
-    public void BeginPaint(Vector2 screen)
+    /// <summary>Makes the target and the picture at the screen's size, unless they have it already.</summary>
+    public void Prepare(Vector2 screen)
     {
         int w = Math.Max(1, (int)screen.X), h = Math.Max(1, (int)screen.Y);
         if (w != _width || h != _height) Resize(w, h);
+    }
+
+    /// <summary>Clears the target (resized to the screen if needed) and sends what is drawn until <see cref="EndPaint"/> into it.</summary>
+    public void BeginPaint(Vector2 screen)
+    {
+        Prepare(screen);
         BeginTextureMode(_target);
         ClearBackground(new RColor(0, 0, 0, 0));
         // Colour blended as usual, coverage added up: the target ends premultiplied.

@@ -92,6 +92,12 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         for (int f = 0; f < _plan.Fresh.Count; f++) DrawItem(items[_plan.Fresh[f]]);
     }
 
+    /// <summary>Makes the kept picture's targets for this window size now (at start-up) rather than in the first frame that keeps a picture, which cost that frame several milliseconds.</summary>
+    public void PrepareKeptPicture(Vector2 screen)
+    {
+        if (KeepPicture) _kept.Prepare(screen);
+    }
+
     /// <summary>Takes up a painting of the kept picture made last frame; called before the scene is drawn.</summary>
     public void BeforeScene() => _kept.TakePainting();
 
