@@ -78,6 +78,10 @@ public sealed class CodeWarmUp
         if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
         try
         {
+            // A virtual method no call has reached yet is skipped by PrepareMethod (interface
+            // implementations and iterators' MoveNext were compiled at their first call) unless it
+            // has been given an entry point of its own first.
+            if (method.IsVirtual) _ = method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             Interlocked.Increment(ref _methods);
         }
