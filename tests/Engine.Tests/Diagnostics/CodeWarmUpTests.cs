@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Tracing;
+using System.Runtime.CompilerServices;
 using Engine.Diagnostics;
 
 namespace Engine.Tests.Diagnostics;
@@ -16,5 +19,55 @@ public class CodeWarmUpTests
         Assert.True(warmUp.Wait(TimeSpan.FromSeconds(60)), "the warm-up did not finish");
         Assert.True(warmUp.IsDone);
         Assert.True(warmUp.MethodCount > 1000, $"{warmUp.MethodCount} methods");
+    }
+
+    /// <summary>
+    /// An interface implementation no call has reached is compiled by the warm-up, not at its first
+    /// call (the runtime's own preparing skipped those, with tiered compilation on, as it is here).
+    /// </summary>
+    [Fact]
+    public void An_interface_method_first_called_after_the_warm_up_is_not_compiled_then()
+    {
+        using var compiles = new CompileListener();
+        var warmUp = CodeWarmUp.Start(typeof(CodeWarmUpTests).Assembly);
+        Assert.True(warmUp.Wait(TimeSpan.FromSeconds(60)), "the warm-up did not finish");
+        // The runtime hands its events over with a delay: let those of the warm-up arrive first.
+        Thread.Sleep(1000);
+        compiles.Names.Clear();
+
+        IAnswers answers = new Answers();
+        Assert.Equal(42, answers.FirstCalledAfterTheWarmUp());
+        Thread.Sleep(1000);
+
+        Assert.DoesNotContain(nameof(Answers.FirstCalledAfterTheWarmUp), compiles.Names);
+    }
+
+    private interface IAnswers
+    {
+        int FirstCalledAfterTheWarmUp();
+    }
+
+    private sealed class Answers : IAnswers
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int FirstCalledAfterTheWarmUp() => 42;
+    }
+
+    /// <summary>The names of the methods the runtime compiles while it listens.</summary>
+    private sealed class CompileListener : EventListener
+    {
+        public ConcurrentBag<string> Names { get; } = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x10); // JIT
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName?.StartsWith("MethodLoadVerbose") != true || e.PayloadNames is null || e.Payload is null) return;
+            var at = e.PayloadNames.IndexOf("MethodName");
+            if (at >= 0 && e.Payload[at] is string name) Names.Add(name);
+        }
     }
 }
