@@ -41,6 +41,10 @@ public sealed class SceneManager
         if (!_scenes.TryGetValue(name, out var build)) throw new ArgumentException($"no scene named '{name}'", nameof(name));
         _pending = null;
         _engine.UnloadSceneObjects();
+        // Play allocates nothing and a load allocates the most; collected now, while the old scene
+        // is garbage and the new one not yet built, the youngest generation costs little. Left to
+        // come on its own it came with the new scene alive, in a later load or in play (4-9 ms).
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         ActiveSceneName = name;
         _engine.Build(() => build(_engine));
     }

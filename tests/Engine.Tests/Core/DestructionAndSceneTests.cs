@@ -90,6 +90,22 @@ public class DestructionAndSceneTests
         Assert.Equal(7, StaticCounter.Value);
     }
 
+    /// <summary>Play allocates nothing, so the load is where garbage is collected: after the old scene is gone, before the new one is built.</summary>
+    [Fact]
+    public void A_scene_load_collects_garbage_between_the_old_scene_and_the_new()
+    {
+        using var h = new EngineHarness();
+        int collectionsWhenBuilt = -1;
+        h.Engine.Scenes.Register("Level", _ => collectionsWhenBuilt = GC.CollectionCount(0));
+        h.LoadScene("Level");
+        var before = GC.CollectionCount(0);
+
+        h.Engine.Scenes.Load("Level");
+        h.Step();
+
+        Assert.True(collectionsWhenBuilt > before, "no collection ran before the new scene was built");
+    }
+
     [Fact]
     public void Instances_read_as_none_once_destroyed()
     {
