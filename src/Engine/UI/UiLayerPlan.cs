@@ -136,11 +136,13 @@ public sealed class UiLayerPlan
         var wanted = new List<Look> { default, default };
         held.AddRange(wanted);
         SameLooks(held, wanted);
-        var rects = new List<ScreenRect> { new(0f, 0f, 10f, 10f), new(5f, 5f, 10f, 10f), new(0f, 12f, 20f, 4f), new(0f, 0f, 3f, 3f) };
+        // Overlapping boxes and a band like the one above it reach every branch of the split; the
+        // index write is the one the plan's list of ink does; the second pass runs on grown lists.
+        var rects = new List<ScreenRect> { new(0f, 0f, 10f, 10f), new(5f, 5f, 10f, 10f), new(0f, 12f, 20f, 4f), default };
         rects[3] = rects[0];
         var output = new List<ScreenRect>();
         var split = new DisjointRects();
-        for (int i = 0; i < 2; i++) split.Split(rects, new Vector2(18f, 18f), output);
+        for (int pass = 0; pass < 2; pass++) split.Split(rects, new Vector2(18f, 18f), output);
     }
 
     // A kept widget drawn after a fresh one, over it, would end up under it.
