@@ -1,0 +1,68 @@
+namespace Engine;
+
+// The frame: its steps in the order docs/engine.md gives, and what it took.
+public sealed partial class GameEngine
+{
+    private float _physicsAccumulator;
+
+    /// <summary>Seconds the last frame took on this thread, before presenting and pacing.</summary>
+    public double LastFrameWorkSeconds { get; private set; }
+
+    /// <summary>Runs one frame. The order is the contract the game's timing depends on (docs/engine.md).</summary>
+    public void RunFrame()
+    {
+        MakeCurrent();
+        var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Preferences.InFrame = true;
+
+        // 1. Input; "started" for behaviours that have not started yet.
+        Input.BeginFrame();
+        var seconds = Backend.BeginFrame(this);
+        Input.ApplyScripted();
+        Time.BeginFrame(seconds);
+        Lifecycle.RunPendingStarts();
+
+        // 2. Physics in fixed steps of scaled time.
+        _physicsAccumulator += Time.DeltaTime;
+        var step = Time.FixedDeltaTime;
+        Time.InPhysicsStep = true;
+        while (_physicsAccumulator >= step)
+        {
+            _physicsAccumulator -= step;
+            Time.AdvanceFixed();
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunPhysicsStep();
+            Physics.Step(step);
+        }
+        Time.InPhysicsStep = false;
+
+        // 3. Pointer: a widget first, else the collider under it; the keyboard's tap presses the centre.
+        Router.Route();
+
+        // 4. "started" for behaviours created since step 1; frame update.
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+
+        // 5. Routines (frame and timed waits), then work posted from other threads.
+        Routines.ResumeFrameWaits();
+        MainThread.Drain(Log, Journal);
+
+        // 6. Late update; draw.
+        Lifecycle.RunLateUpdate();
+        Backend.Draw(this);
+        Journal.Record(FrameStep.Draw);
+
+        // 7. End of frame: end-of-frame routines, destructions, scene load, preferences, audio.
+        Routines.ResumeEndOfFrame();
+        ApplyDestructions();
+        Scenes.ApplyPendingLoad();
+        Preferences.InFrame = false;
+        if (Preferences.IsDirty) Journal.Record(FrameStep.PreferencesSave);
+        Preferences.SaveIfDirty();
+        Audio.Update();
+        Journal.Record(FrameStep.AudioUpdate);
+
+        LastFrameWorkSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        Backend.EndFrame(this);
+    }
+}
