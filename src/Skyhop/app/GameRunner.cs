@@ -106,9 +106,11 @@ public sealed class GameRunner
             var startedAt = wall.Elapsed.TotalSeconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var jitterTicks = engine.Physics.JitterStepTicks;
+            var clearTicks = ClearTicks(engine);
             engine.RunFrame();
             var jitterSeconds = (engine.Physics.JitterStepTicks - jitterTicks) / (double)Stopwatch.Frequency;
-            report.RecordFrame(startedAt, engine.LastFrameWorkSeconds, GC.GetAllocatedBytesForCurrentThread() - allocated, jitterSeconds);
+            var clearSeconds = (ClearTicks(engine) - clearTicks) / (double)Stopwatch.Frequency;
+            report.RecordFrame(startedAt, engine.LastFrameWorkSeconds, GC.GetAllocatedBytesForCurrentThread() - allocated, jitterSeconds, clearSeconds);
             // In the window the first frame has been presented by now: the start-up the player waits through.
             if (engine.Time.FrameCount == 1) report.FirstFrameSeconds = SecondsSinceProcessStart();
         }
@@ -124,6 +126,8 @@ public sealed class GameRunner
         }
         return 0;
     }
+
+    private static long ClearTicks(GameEngine engine) => engine.Backend is RaylibBackend window ? window.ClearTicks : 0;
 
     private static double SecondsSinceProcessStart()
     {

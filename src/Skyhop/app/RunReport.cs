@@ -20,10 +20,10 @@ public sealed class RunReport
     public RunReport(double warmUpSeconds) => _warmUpSeconds = warmUpSeconds;
 
     /// <param name="startedAtSeconds">Wall-clock seconds from the first frame's start to this frame's start.</param>
-    public void RecordFrame(double startedAtSeconds, double workSeconds, long allocatedBytes, double jitterSeconds)
+    public void RecordFrame(double startedAtSeconds, double workSeconds, long allocatedBytes, double jitterSeconds, double clearSeconds = 0)
     {
-        _cold.Record(workSeconds, allocatedBytes, jitterSeconds);
-        if (startedAtSeconds >= _warmUpSeconds) _warm.Record(workSeconds, allocatedBytes, jitterSeconds);
+        _cold.Record(workSeconds, allocatedBytes, jitterSeconds, clearSeconds);
+        if (startedAtSeconds >= _warmUpSeconds) _warm.Record(workSeconds, allocatedBytes, jitterSeconds, clearSeconds);
     }
 
     /// <summary>Seconds from the process's start to the end of its first frame (in the window: on the screen).</summary>

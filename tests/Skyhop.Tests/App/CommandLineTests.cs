@@ -130,6 +130,9 @@ public class CommandLineTests
             foreach (var key in new[] { "frameMsMean", "frameMsMedian", "frameMsP99", "frameMsMax", "allocBytesPerFrame", "gen2Collections" })
                 Assert.True(figures.TryGetProperty(key, out _), $"{part}.{key}");
             Assert.True(figures.GetProperty("frameMsMax").GetDouble() >= figures.GetProperty("frameMsP99").GetDouble());
+            // No window, no clear: nothing of the frame is put down to a driver's wait.
+            Assert.Equal(0.0, figures.GetProperty("clearMsMax").GetDouble());
+            Assert.Equal(figures.GetProperty("frameMsMax").GetDouble(), figures.GetProperty("frameMsMaxBesideClear").GetDouble());
         }
         Assert.Equal(0.0, root.GetProperty("warm").GetProperty("afterWallSeconds").GetDouble());
         Assert.True(File.Exists(Path.Combine(dir, "skyhop.log")));

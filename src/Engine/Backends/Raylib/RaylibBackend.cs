@@ -34,6 +34,13 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     /// <inheritdoc/>
     public Vector2 ScreenSize { get; private set; }
 
+    /// <summary>
+    /// Stopwatch ticks spent so far in the clear that starts each frame's drawing. With Mesa's software
+    /// driver on X this is where a frame waits for the X server: the driver asks it for the window's
+    /// size after every swap and waits for the answer, so a late server shows up here.
+    /// </summary>
+    public long ClearTicks { get; private set; }
+
     /// <inheritdoc/>
     public bool QuitRequested { get; private set; }
 
@@ -137,7 +144,9 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     public void Draw(GameEngine engine)
     {
         BeginDrawing();
+        var clearStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         ClearBackground(RColor.Black);
+        ClearTicks += System.Diagnostics.Stopwatch.GetTimestamp() - clearStarted;
         _ui!.BeforeScene();
         _scene!.Draw(ScreenSize);
         _ui!.Draw(ScreenSize);
