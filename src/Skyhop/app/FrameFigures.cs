@@ -18,7 +18,7 @@ public sealed class FrameFigures
 
     /// <param name="jitterSeconds">The part of the frame spent inside Jitter's world step; the rest is our own work.</param>
     /// <param name="clearSeconds">The part spent in the window's clear, where the GL driver may wait for the X server.</param>
-    public void Record(double workSeconds, long allocatedBytes, double jitterSeconds, double clearSeconds = 0)
+    public void Record(double workSeconds, long allocatedBytes, double jitterSeconds, double clearSeconds)
     {
         _clearNanosecondsMax = Math.Max(_clearNanosecondsMax, (long)(clearSeconds * 1e9));
         _besideClearNanosecondsMax = Math.Max(_besideClearNanosecondsMax, (long)((workSeconds - clearSeconds) * 1e9));

@@ -20,7 +20,7 @@ public sealed class RunReport
     public RunReport(double warmUpSeconds) => _warmUpSeconds = warmUpSeconds;
 
     /// <param name="startedAtSeconds">Wall-clock seconds from the first frame's start to this frame's start.</param>
-    public void RecordFrame(double startedAtSeconds, double workSeconds, long allocatedBytes, double jitterSeconds, double clearSeconds = 0)
+    public void RecordFrame(double startedAtSeconds, double workSeconds, long allocatedBytes, double jitterSeconds, double clearSeconds)
     {
         _cold.Record(workSeconds, allocatedBytes, jitterSeconds, clearSeconds);
         if (startedAtSeconds >= _warmUpSeconds) _warm.Record(workSeconds, allocatedBytes, jitterSeconds, clearSeconds);
