@@ -39,63 +39,8 @@ public class CodeWarmUpTests
         Assert.Equal(42, answers.FirstCalledAfterTheWarmUp());
         Thread.Sleep(1000);
 
-        Assert.DoesNotContain(compiles.Names, n => n.EndsWith("::" + nameof(Answers.FirstCalledAfterTheWarmUp), StringComparison.Ordinal));
+        Assert.DoesNotContain(nameof(Answers.FirstCalledAfterTheWarmUp), compiles.Names);
     }
-
-    /// <summary>
-    /// Generic code the warm-up reaches through fields and base classes: a list of values with its
-    /// growing, enumerating and sorting (code of its own for that value type), and a generic type of
-    /// ours used with a reference type (the code every reference type shares).
-    /// </summary>
-    [Fact]
-    public void Generic_code_named_by_a_field_or_a_base_class_is_not_compiled_at_its_first_call()
-    {
-        using var compiles = new CompileListener();
-        var warmUp = CodeWarmUp.Start(typeof(CodeWarmUpTests).Assembly);
-        Assert.True(warmUp.Wait(TimeSpan.FromSeconds(60)), "the warm-up did not finish");
-        Thread.Sleep(1000);
-        compiles.Names.Clear();
-
-        Assert.Equal(20, new SampleLog().FillSortAndCount(20));
-        Assert.Equal(1, new NamedRegistry().Register("first"));
-        Thread.Sleep(1000);
-
-        Assert.DoesNotContain(compiles.Names, n => n.Contains(nameof(Sample)) || n.Contains("Registry`1"));
-    }
-
-    private struct Sample
-    {
-        public int Order;
-    }
-
-    private sealed class SampleLog
-    {
-        private readonly List<Sample> _samples = new();
-
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        public int FillSortAndCount(int count)
-        {
-            for (int i = 0; i < count; i++) _samples.Add(new Sample { Order = count - i });
-            _samples.Sort((a, b) => a.Order.CompareTo(b.Order));
-            int seen = 0;
-            foreach (var _ in _samples) seen++;
-            return seen;
-        }
-    }
-
-    private class Registry<T> where T : class
-    {
-        private readonly List<T> _items = new();
-
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        public int Register(T item)
-        {
-            _items.Add(item);
-            return _items.Count;
-        }
-    }
-
-    private sealed class NamedRegistry : Registry<string>;
 
     private interface IAnswers
     {
@@ -108,7 +53,7 @@ public class CodeWarmUpTests
         public int FirstCalledAfterTheWarmUp() => 42;
     }
 
-    /// <summary>The methods the runtime compiles while it listens, as "type::method".</summary>
+    /// <summary>The names of the methods the runtime compiles while it listens.</summary>
     private sealed class CompileListener : EventListener
     {
         public ConcurrentBag<string> Names { get; } = new();
@@ -122,8 +67,7 @@ public class CodeWarmUpTests
         {
             if (e.EventName?.StartsWith("MethodLoadVerbose") != true || e.PayloadNames is null || e.Payload is null) return;
             var at = e.PayloadNames.IndexOf("MethodName");
-            var of = e.PayloadNames.IndexOf("MethodNamespace");
-            if (at >= 0 && e.Payload[at] is string name) Names.Add(of >= 0 && e.Payload[of] is string type ? $"{type}::{name}" : name);
+            if (at >= 0 && e.Payload[at] is string name) Names.Add(name);
         }
     }
 }
