@@ -63,13 +63,21 @@ public sealed partial class GameEngine
         target.Owner.RemoveComponent(target);
     }
 
-    /// <summary>Scene change: destroys every root not kept across scene loads, and empties the physics world.</summary>
+    /// <summary>
+    /// Scene change: destroys every root not kept across scene loads, empties the physics world, and
+    /// lets go of every reference the engine still has to the destroyed objects.
+    /// </summary>
     internal void UnloadSceneObjects()
     {
         var roots = _objects.Where(o => o.Parent is null && !o.SurvivesSceneLoad);
         foreach (var root in roots) DestroyNow(root);
         _pendingObjectDestroy.RemoveAll(o => o.IsDestroyed);
+        _pendingComponentDestroy.RemoveAll(b => b.IsDestroyed);
+        _delayedDestroy.RemoveAll(d => d.Target is SceneObject { IsDestroyed: true } or Component { IsDestroyed: true });
+        Routines.DropDone();
         Physics.Reset();
+        Ui.ForgetScene();
+        ClassState.ReleaseDestroyed();
     }
 
     private void ApplyDestructions()

@@ -67,6 +67,13 @@ internal sealed class RoutineScheduler
         _endOfFrameRunning.Clear();
     }
 
+    /// <summary>Takes stopped routines out of the waiting lists now instead of at their next resume (a scene load stopped them with their owners).</summary>
+    public void DropDone()
+    {
+        _active.RemoveAll(r => r.IsDone);
+        _endOfFrame.RemoveAll(r => r.IsDone);
+    }
+
     public void Clear()
     {
         foreach (var r in _active) Stop(r);

@@ -35,18 +35,43 @@ public sealed class SceneManager
         _pending = name;
     }
 
+    /// <summary>
+    /// Raised when a load is about to destroy the running scene's objects. Whatever lives across
+    /// loads (a kept object, a renderer) lets go of the old scene's objects here, so the collection
+    /// that follows finds the whole old scene garbage.
+    /// </summary>
+    public event Action? Unloading;
+
+    /// <summary>Raised once the old scene's objects are destroyed and collected, before the new scene is built.</summary>
+    public event Action? Unloaded;
+
     /// <summary>Replaces the running scene at once (start-up, tests).</summary>
     public void LoadNow(string name)
     {
         if (!_scenes.TryGetValue(name, out var build)) throw new ArgumentException($"no scene named '{name}'", nameof(name));
         _pending = null;
+        Raise(Unloading, "unloading");
         _engine.UnloadSceneObjects();
         // Play allocates nothing and a load allocates the most; collected now, while the old scene
         // is garbage and the new one not yet built, the youngest generation costs little. Left to
         // come on its own it came with the new scene alive, in a later load or in play (4-9 ms).
+        // It costs little only if nothing still reaches the old scene: one reference to any of its
+        // objects keeps the whole tree, which the collection then copies.
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        Raise(Unloaded, "unloaded");
         ActiveSceneName = name;
         _engine.Build(() => build(_engine));
+    }
+
+    // A handler that throws is logged; the others and the load go on.
+    private void Raise(Action? handlers, string what)
+    {
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { _engine.Log.Exception(e, $"scene {what} handler"); }
+        }
     }
 
     internal void ApplyPendingLoad()

@@ -10,8 +10,18 @@ public sealed class SceneSingleton<T> where T : Behaviour
 {
     private T? _instance;
 
-    /// <summary>An empty slot that empties again at every class-state reset.</summary>
-    public SceneSingleton() => ClassState.RegisterReset(() => _instance = null);
+    /// <summary>An empty slot that empties again at every class-state reset, and after a scene load if its instance was destroyed.</summary>
+    public SceneSingleton()
+    {
+        ClassState.RegisterReset(() => _instance = null);
+        ClassState.RegisterRelease(ReleaseDestroyed);
+    }
+
+    private void ReleaseDestroyed()
+    {
+        var held = _instance;
+        if (held is not null && held.OrNone() is null) Interlocked.CompareExchange(ref _instance, null, held);
+    }
 
     /// <summary>The live instance, or null.</summary>
     public T? Current => _instance.OrNone();

@@ -110,6 +110,10 @@ public sealed partial class PhysicsWorld
     {
         Gravity = DefaultGravity;
         _changed = true;
+        // Colliders of the destroyed scene may still wait for a sync; only the kept ones go back in.
+        foreach (var c in _toSync) c.QueuedForSync = false;
+        _toSync.Clear();
+        _copyingPoseOf = null;
         foreach (var c in _colliders)
         {
             c.Shape = null;

@@ -126,6 +126,21 @@ public sealed class UiLayerPlan
     }
 
     /// <summary>
+    /// Forgets every widget it has seen (a scene load is destroying them): the plan holds no
+    /// reference into the old scene, and the next kept picture is painted afresh.
+    /// </summary>
+    public void Forget()
+    {
+        Invalidate();
+        _tracks.Clear();
+        _wanted.Clear();
+        _kept.Clear();
+        _fresh.Clear();
+        UseKept = false;
+        Repaint = false;
+    }
+
+    /// <summary>
     /// Runs the plan's list and rectangle code once on throwaway data (from the code warm-up's
     /// thread): lists of its own value types are compiled for them where first used, which would
     /// otherwise be inside the first frame that keeps a picture.

@@ -20,6 +20,16 @@ public sealed class UiSystem
 
     internal UiSystem(GameEngine engine) => _engine = engine;
 
+    /// <summary>A scene load destroyed the widgets: the last frame's lists and the pressed and hovered button go.</summary>
+    internal void ForgetScene()
+    {
+        _items.Clear();
+        _sortedCanvases.Clear();
+        _canvasOrderDirty = true;
+        _pressed = null;
+        _hovered = null;
+    }
+
     /// <summary>Something on screen that may take a pointer press (platform overlays).</summary>
     public void AddCapture(IPointerCapture capture) => _captures.Add(capture);
 

@@ -18,8 +18,9 @@ public sealed class BlockTint : Behaviour
     /// <summary>Parts smaller than this share of the model's volume (eyes, tips) are too small to matter.</summary>
     public const float NoticeableShare = 0.04f;
 
-    // The palette of the model last asked about and the free hues of the palette last used.
-    private static readonly ClassValue<(SceneObject? Model, float[] Hues)> Palette = new((null, []));
+    // The palette of the model last asked about and the free hues of the palette last used. The
+    // model is held weakly: the character of an unloaded scene must not keep that scene alive.
+    private static readonly ClassValue<(WeakReference<SceneObject>? Model, float[] Hues)> Palette = new((null, []));
     private static readonly ClassValue<(float[]? For, float[] Hues)> Free = new((null, []));
 
     protected override void OnStarted()
@@ -34,7 +35,7 @@ public sealed class BlockTint : Behaviour
     public static float[] HuesOf(SceneObject? model)
     {
         if (model is null) return [];
-        if (ReferenceEquals(model, Palette.Value.Model)) return Palette.Value.Hues;
+        if (Palette.Value.Model is { } last && last.TryGetTarget(out var lastModel) && ReferenceEquals(model, lastModel)) return Palette.Value.Hues;
         var parts = new List<(float Hue, float Volume)>();
         float total = 0f;
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>())
@@ -45,7 +46,7 @@ public sealed class BlockTint : Behaviour
             if (s >= ColourfulSaturation) parts.Add((h, volume));
         }
         var hues = parts.Where(p => total > 0f && p.Volume / total >= NoticeableShare).Select(p => p.Hue).Distinct().ToArray();
-        Palette.Value = (model, hues);
+        Palette.Value = (new WeakReference<SceneObject>(model), hues);
         return hues;
     }
 

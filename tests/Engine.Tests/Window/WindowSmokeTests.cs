@@ -42,6 +42,17 @@ public class WindowSmokeTests
             backend.KeepUiPicture = false;
             for (int i = 0; i < 30; i++) engine.RunFrame();
             Assert.True(backend.SaveScreenshot(afresh));
+
+            // What the renderers keep from frame to frame (the cameras, the widgets the kept picture
+            // tracked) lets go of a scene when it is unloaded; the same scene is built again.
+            using (var watch = new Engine.Testing.UnloadedSceneWatch(engine))
+            {
+                engine.Scenes.Register("Smoke", _ => BuildScene());
+                engine.Scenes.Load("Smoke");
+                for (int i = 0; i < 30; i++) engine.RunFrame();
+                Assert.Equal(1, watch.Loads);
+                Assert.Empty(watch.Survivors);
+            }
         }
         try
         {

@@ -41,6 +41,27 @@ public class AutoplayTests
     }
 
     /// <summary>
+    /// Every scene load, from the menu and after runs the bot played and lost, leaves nothing of the
+    /// old scene reachable: not the spawner or the character a class-wide slot or cache held, not the
+    /// blocks the bot watched, not the widgets of the last frame.
+    /// </summary>
+    [Fact]
+    public void Scene_loads_leave_nothing_of_the_old_scene_reachable()
+    {
+        using var h = Load(seed: 3);
+        using var watch = new UnloadedSceneWatch(h.Engine);
+        h.StepSeconds(1);
+        h.Engine.Scenes.Load(Skyhop.Content.MainScene.Name);
+        StepUntilStartedUp(h);
+        var bot = AutoplayBot.Attach(h.Engine, skill: 0.3f);
+        h.StepSeconds(120);
+
+        Assert.True(bot.Snapshot().runs >= 2, $"{bot.Snapshot().runs} runs");
+        Assert.True(watch.Loads >= 3, $"{watch.Loads} loads");
+        Assert.Empty(watch.Survivors);
+    }
+
+    /// <summary>
     /// The game attaches the bot before the scene's first frame, so the bot hears of the run's start
     /// before the spawner does; the ground slider the spawner then makes must not end the run.
     /// </summary>

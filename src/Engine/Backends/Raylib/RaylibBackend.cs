@@ -69,6 +69,14 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         _ui = new RaylibUiRenderer(engine, _fonts, _options.AssetsFolder) { KeepPicture = _options.KeepUiPicture };
         _ui.PrepareKeptPicture(ScreenSize);
         _fonts.Get(null);
+        engine.Scenes.Unloading += ForgetScene;
+    }
+
+    // What the renderers keep from frame to frame must not keep a scene alive after its load.
+    private void ForgetScene()
+    {
+        _scene?.ForgetScene();
+        _ui?.ForgetScene();
     }
 
     /// <summary>Switches the menus' kept picture on or off while the window runs (starts as <see cref="RaylibBackendOptions.KeepUiPicture"/> says).</summary>

@@ -100,6 +100,15 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Lets go of the cameras and boxes of the scene being unloaded; a kept blurred picture of it is drawn again.</summary>
+    public void ForgetScene()
+    {
+        _cameras.Clear();
+        _debugBoxes.Clear();
+        _blurCamera = null;
+        _blurKept = false;
+    }
+
     /// <summary>The camera's background over the whole target: its colour, or the blend down to its bottom colour.</summary>
     private static void ClearPicture(Camera cam, int width, int height)
     {

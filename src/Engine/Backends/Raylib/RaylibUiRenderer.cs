@@ -244,6 +244,13 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>Lets go of the widgets of the scene being unloaded; the next kept picture is painted afresh.</summary>
+    public void ForgetScene()
+    {
+        _plan.Forget();
+        _ink.Clear();
+    }
+
     public void Dispose()
     {
         _kept.Dispose();

@@ -46,6 +46,7 @@ public sealed partial class AutoplayBot : Behaviour
         SliderScript.PlayerStandOnTopOfSlider += OnLanding;
         SliderScript.PlayerMissSlider += OnMiss;
         PlayerController.PlayerDied += OnPlayerDied;
+        Engine.Scenes.Unloading += ForgetScene;
     }
 
     protected override void OnDisabled()
@@ -56,6 +57,19 @@ public sealed partial class AutoplayBot : Behaviour
         SliderScript.PlayerStandOnTopOfSlider -= OnLanding;
         SliderScript.PlayerMissSlider -= OnMiss;
         PlayerController.PlayerDied -= OnPlayerDied;
+        Engine.Scenes.Unloading -= ForgetScene;
+    }
+
+    /// <summary>The bot outlives the scene; the blocks and spawner it looked at must not keep the old scene alive.</summary>
+    private void ForgetScene()
+    {
+        _seen = null;
+        _planFor = null;
+        _lastLanded = null;
+        _recentSpawner = null;
+        Array.Clear(_recent);
+        _recentCount = 0;
+        _recentChildCount = -1;
     }
 
     protected override void OnPhysicsStep() => PlayStep();
