@@ -10,9 +10,24 @@ public static class MathUtil
     /// <summary>Radians to degrees.</summary>
     public const float DegreesPerRadian = 180f / MathF.PI;
 
-    /// <summary>The rotation of Euler angles in degrees, applied Z, then X, then Y.</summary>
-    public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * RadiansPerDegree, degrees.X * RadiansPerDegree, degrees.Z * RadiansPerDegree);
+    /// <summary>
+    /// The rotation of Euler angles in degrees, applied Z, then X, then Y: the runtime's
+    /// yaw-pitch-roll rotation (yaw Y, pitch X, roll Z), worked out here with scalar sines. The
+    /// runtime's own is vectorised, and once it is called often enough to be compiled again its
+    /// vector sine and cosine are compiled on the calling thread, minutes into a run (3-4 ms).
+    /// </summary>
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        var half = degrees * (RadiansPerDegree / 2f);
+        var (sp, cp) = MathF.SinCos(half.X);
+        var (sy, cy) = MathF.SinCos(half.Y);
+        var (sr, cr) = MathF.SinCos(half.Z);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     /// <summary>The rotation of Euler angles in degrees, applied Z, then X, then Y.</summary>
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));

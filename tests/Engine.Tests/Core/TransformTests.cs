@@ -22,6 +22,18 @@ public class TransformTests
         Assert.Equal(x, e.X, 0.01f);
     }
 
+    [Theory]
+    [InlineData(30, 45, 60)]
+    [InlineData(80, 270, 5)]
+    [InlineData(-45, 720, -190)]
+    [InlineData(90, 0, 180)]
+    public void Euler_angles_make_the_runtimes_yaw_pitch_roll_rotation(float x, float y, float z)
+    {
+        var runtimes = Quaternion.CreateFromYawPitchRoll(y * MathUtil.RadiansPerDegree, x * MathUtil.RadiansPerDegree, z * MathUtil.RadiansPerDegree);
+        var ours = MathUtil.FromEuler(x, y, z);
+        Assert.True(Quaternion.Dot(ours, runtimes) > 0.99999f, $"{ours} against {runtimes}");
+    }
+
     [Fact]
     public void Re_parenting_keeps_or_drops_the_world_placement()
     {
