@@ -94,8 +94,8 @@ public sealed class FileSaver : IDisposable
     }
 
     /// <summary>
-    /// Waits until everything handed over is on disk, or its write was tried once more and failed.
-    /// Returns false when something is still not on disk.
+    /// Waits until everything handed over is on disk, or its write was tried once more and failed,
+    /// and the completions of those writes have run. Returns false when something is still not on disk.
     /// </summary>
     public bool Flush(TimeSpan? timeout = null)
     {
@@ -172,17 +172,22 @@ public sealed class FileSaver : IDisposable
 
             lock (_gate)
             {
-                _writingPath = null;
                 if (error is null) Succeeded(path);
                 else Failed(path, job, error, round);
-                Monitor.PulseAll(_gate);
             }
+            // The completions run outside the lock (they may hand over more), but before the write
+            // counts as finished: a Flush returns only once they have run and posted what they post.
             if (job.Done is { } done)
                 foreach (var callback in done)
                 {
                     try { callback(written); }
                     catch (Exception e) { _log.Exception(e, $"save completion of {path}"); }
                 }
+            lock (_gate)
+            {
+                _writingPath = null;
+                Monitor.PulseAll(_gate);
+            }
         }
     }
 

@@ -115,11 +115,10 @@ public sealed class HostServices
             _engine.MainThread.Post(() => done(OutsideDataFolder(relativePath)));
             return;
         }
-        var queue = _engine.MainThread;
-        Task.Run(() =>
+        _engine.MainThread.RunOffThread(() =>
         {
             var result = ReadDataFile(relativePath);
-            queue.Post(() => done(result));
+            return () => done(result);
         });
     }
 

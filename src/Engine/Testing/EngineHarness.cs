@@ -88,6 +88,30 @@ public sealed class EngineHarness : IDisposable
         Step(Math.Max(1, frames));
     }
 
+    /// <summary>
+    /// The one way a test waits for work done off the frame: waits for the save thread's writes and
+    /// the answers they post, and for files read aside, then runs frames until every posted answer
+    /// has been delivered. True when everything handed to the save thread is on disk.
+    /// </summary>
+    public bool Settle()
+    {
+        // Waits are bounded so a stuck writer fails the test instead of hanging the run.
+        var patience = TimeSpan.FromSeconds(30);
+        for (int frames = 0; ; frames++)
+        {
+            bool onDisk = Engine.Saves.Flush(patience);
+            if (!Engine.MainThread.WaitForOffThreadWork(patience))
+                throw new TimeoutException($"work off the frame still running after {patience.TotalSeconds} s");
+            if (Engine.MainThread.Pending == 0) return onDisk;
+            if (frames == SettleFrameLimit)
+                throw new InvalidOperationException($"answers still posted after {SettleFrameLimit} frames");
+            Engine.RunFrame();
+        }
+    }
+
+    // Posted answers that post again (for a later frame) settle within a few frames; more means a loop.
+    private const int SettleFrameLimit = 100;
+
     /// <summary>Steps until the condition holds or the time runs out; true when it held.</summary>
     public bool StepUntil(Func<bool> condition, double maxSeconds = 10)
     {

@@ -30,6 +30,7 @@ public class FileSaverTests
                     if (!ok) Interlocked.Increment(ref failed);
                 });
             Assert.True(saver.Flush());
+            Assert.Equal(3000, Volatile.Read(ref answered)); // a flush returns once every completion has run
             Volatile.Write(ref stop, true);
             reader.Join();
             seen.Add(int.Parse(File.ReadAllText(path)));
@@ -41,6 +42,29 @@ public class FileSaverTests
         Assert.Equal(0, failed);
         Assert.Equal(seen.Order(), seen);
         Assert.Empty(Directory.GetFiles(dir, ".*.tmp"));
+        Directory.Delete(dir, true);
+    }
+
+    /// <summary>
+    /// A completion that posts its answer to the main thread has posted it by the time a flush
+    /// returns, however slowly it runs, so whoever flushes and then runs a frame gets the answer.
+    /// </summary>
+    [Fact]
+    public void A_flush_returns_after_the_completions_have_posted_their_answers()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-saver-" + Guid.NewGuid().ToString("N"));
+        var queue = new MainThreadQueue();
+        using (var saver = new FileSaver(new Logger { WriteToStderr = false }))
+        {
+            for (int i = 0; i < 5; i++)
+                saver.Save(Path.Combine(dir, $"file{i}.json"), [1], ok =>
+                {
+                    Thread.Sleep(20); // a slow completion widens the window a flush must not return in
+                    queue.Post(() => { });
+                });
+            Assert.True(saver.Flush());
+            Assert.Equal(5, queue.Pending);
+        }
         Directory.Delete(dir, true);
     }
 

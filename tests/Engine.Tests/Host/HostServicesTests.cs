@@ -39,13 +39,7 @@ public class HostServicesTests
         foreach (var path in new[] { "/AdIDText/AndroidAdID.json", "missing.json", "../outside.json" })
             h.Engine.Host.ReadDataFileAsync(path, r => results[path] = (r, Environment.CurrentManagedThreadId));
         Assert.Empty(results);
-        // The reads run on worker threads: wait in wall-clock time, a frame at a time.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (results.Count < 3 && DateTime.UtcNow < deadline)
-        {
-            h.Step();
-            Thread.Sleep(1);
-        }
+        h.Settle(); // the reads run on worker threads
         Assert.Equal(3, results.Count);
         Assert.Equal("{}", results["/AdIDText/AndroidAdID.json"].Result.Text);
         Assert.False(results["missing.json"].Result.Succeeded);

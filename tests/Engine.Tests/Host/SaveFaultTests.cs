@@ -23,7 +23,7 @@ public class SaveFaultTests
             prefs.SetInt("TOVAK_COINS", 10);
             services.ReportScore(10, "PRUXO", null);
             h.Step();
-            Assert.True(h.Engine.Saves.Flush());
+            Assert.True(h.Settle());
 
             var filler = disk.Fill();
             for (int i = 1; i <= 200; i++)
@@ -34,7 +34,7 @@ public class SaveFaultTests
                 h.Log.Info(new string('y', 400)); // the log's own file fills up too
                 h.Step();
             }
-            Assert.False(h.Engine.Saves.Flush());
+            Assert.False(h.Settle());
 
             Assert.Equal(0, h.Log.ExceptionCount);
             Assert.Equal(10, StoredCoins(prefsFile));
@@ -46,7 +46,7 @@ public class SaveFaultTests
 
             // Space comes back: the newest values go out at the next retry.
             File.Delete(filler);
-            Assert.True(h.Engine.Saves.Flush());
+            Assert.True(h.Settle());
             Assert.Equal(210, StoredCoins(prefsFile));
             Assert.Equal(210, StoredBest(servicesFile));
 
@@ -87,7 +87,7 @@ public class SaveFaultTests
             first.Engine.Preferences.SetInt("TOVAK_COINS", 169);
             first.Step();
             first.Log.Info("first copy");
-            first.Engine.Saves.Flush();
+            first.Settle();
             var before = Snapshot(dir);
 
             var refused = Assert.Throws<DataFolderInUseException>(() => new EngineHarness(dir));

@@ -17,7 +17,7 @@ public class DataFolderTests
             using var first = new EngineHarness(dir);
             first.Engine.Preferences.SetInt("TOVAK_COINS", 169);
             first.Step();
-            first.Engine.Saves.Flush();
+            first.Settle();
             var prefs = File.ReadAllText(Path.Combine(dir, "prefs.json"));
 
             var (code, stdout, stderr) = CommandLineTests.RunInProcess(["--headless", "--bot", "--frames", "600", "--data-dir", dir]);

@@ -153,7 +153,7 @@ public class CoinManagerTests
                 claim.Armed = true;
                 h.Step();
                 Assert.Equal(savesBefore + 1, h.Engine.Preferences.SaveCount);
-                Assert.True(h.Engine.Preferences.Flush());
+                Assert.True(h.Settle());
                 var onDisk = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir, "prefs.json"))).RootElement;
                 Assert.Equal(35, onDisk.GetProperty("TOVAK_PENDING_REWARD").GetProperty("int").GetInt32());
                 Assert.True(onDisk.TryGetProperty("TOVAK_NEXT_DAILY_REWARD_TIME", out _));

@@ -53,8 +53,7 @@ public class GameCenterManagerTests
                 GameCenterManager.Instance.ReportProgress("PRUXO_2", 100.0, ok => result = ok);
                 GameCenterManager.Instance.ReportScore("PRUXO", 42);
                 Assert.Null(result);
-                h.Engine.Saves.Flush(); // the file is written off the frame; the answer comes after it
-                h.Step(2);
+                h.Settle(); // the file is written off the frame; the answer comes in a later frame
                 Assert.True(result);
                 GameCenterManager.Instance.ShowLeaderboard();
                 Assert.Equal(GameServicesScreen.Leaderboard, LocalGameServices.Of(h.Engine).OpenScreen);
@@ -138,8 +137,7 @@ public class GameCenterManagerTests
         services.State.Achievements.Add(new AchievementRecord { Id = "PRUXO_9", Progress = double.NaN });
         bool? saved = null;
         services.ReportScore(12, "PRUXO", ok => saved = ok);
-        h.Engine.Saves.Flush(); // serialized on the save thread
-        h.Step(2);
+        h.Settle(); // serialized on the save thread, answered in a later frame
         Assert.False(saved);
         Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not save"));
         Assert.Equal(0, h.Log.ExceptionCount);
@@ -174,7 +172,7 @@ public class GameCenterManagerTests
         // The mended state replaces the file, and later saves work (a non-finite number cannot come back).
         services.ReportProgress("PRUXO_2", double.PositiveInfinity, null);
         services.ReportScore(40, "PRUXO", null);
-        h.Engine.Saves.Flush();
+        h.Settle();
         Assert.Equal([40L, 33, 20], services.TopScores("PRUXO").Select(r => r.Score));
         Assert.DoesNotContain("1e400", File.ReadAllText(file));
         Assert.Null(services.Achievement("PRUXO_2"));
