@@ -71,7 +71,9 @@ internal sealed class WindowSession : IDisposable
         _game.BeginOutputReadLine();
         _game.BeginErrorReadLine();
         WindowSize = new Vector2(width, height);
-        _window = Xdotool("search", "--sync", "--name", "^Skyhop").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        // Only a mapped window takes the focus: one found between its creation and its mapping
+        // (a loaded machine) answers the focus with BadMatch.
+        _window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Skyhop").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Xdotool("windowfocus", "--sync", _window);
         WaitForLog("screen: start", 1, 30);
     }
