@@ -19,6 +19,8 @@ public sealed class AdNetwork
     private AdsSimulationSettings? _settings;
     private AdNetworkHost? _host;
     private readonly Dictionary<string, double> _fillCredit = new(StringComparer.Ordinal);
+    private int _interstitialRequests;
+    private double? _lastInterstitialAt;
 
     private AdNetwork(GameEngine engine)
     {
@@ -63,6 +65,9 @@ public sealed class AdNetwork
 
     public int FailedShows { get; private set; }
 
+    /// <summary>Interstitial show requests the frequency caps answered as no fill.</summary>
+    public int CappedInterstitials { get; private set; }
+
     public int Shown(AdFormat format) => _shown[(int)format];
 
     public void SetTargeting(AdTargeting targeting) => Targeting = targeting;
@@ -105,6 +110,30 @@ public sealed class AdNetwork
     internal void CountShown(AdFormat format) => _shown[(int)format]++;
 
     internal void CountFailedLoad() => FailedLoads++;
+
+    /// <summary>
+    /// The interstitial caps, as real networks apply them: the first
+    /// <see cref="AdsSimulationSettings.InterstitialSkipFirst"/> show requests after launch, and
+    /// any within <see cref="AdsSimulationSettings.InterstitialMinSecondsBetween"/> real seconds
+    /// of the last interstitial shown, get no ad. Every request counts; returns why one is held
+    /// back, or null when it may show. The network lives as long as its engine, so "after
+    /// launch" survives scene reloads.
+    /// </summary>
+    internal string? HoldsBackInterstitial()
+    {
+        _interstitialRequests++;
+        var settings = Settings;
+        string? reason = null;
+        if (_interstitialRequests <= settings.InterstitialSkipFirst)
+            reason = $"request {_interstitialRequests} of the first {settings.InterstitialSkipFirst} after launch";
+        else if (settings.InterstitialMinSecondsBetween > 0 && _lastInterstitialAt is { } last
+                 && _engine.Time.RealTime - last < settings.InterstitialMinSecondsBetween)
+            reason = $"{_engine.Time.RealTime - last:0.0} s since the last one, under {settings.InterstitialMinSecondsBetween:0.#} s";
+        if (reason is not null) CappedInterstitials++;
+        return reason;
+    }
+
+    internal void CountInterstitialShown() => _lastInterstitialAt = _engine.Time.RealTime;
 
     internal void CountFailedShow() => FailedShows++;
 

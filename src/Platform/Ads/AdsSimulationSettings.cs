@@ -37,6 +37,15 @@ public sealed class AdsSimulationSettings
     /// <summary>What a finished rewarded ad reports; the game's own watch-for-coins pays 100, so the card says the same.</summary>
     public double RewardAmount { get; set; } = 100.0;
 
+    /// <summary>
+    /// Interstitial show requests after launch that the network answers as no fill, as real
+    /// networks cap a new session; 0 turns this cap off.
+    /// </summary>
+    public int InterstitialSkipFirst { get; set; } = 2;
+
+    /// <summary>Real seconds from one interstitial shown to the next that may show; requests in between are answered as no fill. 0 turns this cap off.</summary>
+    public double InterstitialMinSecondsBetween { get; set; } = 90.0;
+
     public AdsSimulationSettings Clone() => (AdsSimulationSettings)MemberwiseClone();
 
     /// <summary>Reads the settings file; a missing or damaged file, or a bad value, is logged and the defaults stand.</summary>
@@ -81,6 +90,8 @@ public sealed class AdsSimulationSettings
             "rewardedSeconds" => Number(v, 0, 600, x => RewardedSeconds = x),
             "rewardType" => Words(v, x => RewardType = x),
             "rewardAmount" => Number(v, 0, 1e9, x => RewardAmount = x),
+            "interstitialSkipFirst" => Whole(v, 0, 1_000_000, x => InterstitialSkipFirst = x),
+            "interstitialMinSecondsBetween" => Number(v, 0, 86_400, x => InterstitialMinSecondsBetween = x),
             _ => true, // other members are notes for people
         };
         if (!ok) log.Warning($"{path}: '{member.Name}' has a bad value ({v.GetRawText()}); keeping {Describe(member.Name)}");
@@ -93,12 +104,21 @@ public sealed class AdsSimulationSettings
         "closeButtonSeconds" => CloseButtonSeconds.ToString(CultureInfo.InvariantCulture),
         "rewardedSeconds" => RewardedSeconds.ToString(CultureInfo.InvariantCulture),
         "rewardAmount" => RewardAmount.ToString(CultureInfo.InvariantCulture),
+        "interstitialSkipFirst" => InterstitialSkipFirst.ToString(CultureInfo.InvariantCulture),
+        "interstitialMinSecondsBetween" => InterstitialMinSecondsBetween.ToString(CultureInfo.InvariantCulture),
         _ => "the default",
     };
 
     private static bool Number(JsonElement v, double min, double max, Action<double> set)
     {
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var x) || !double.IsFinite(x) || x < min || x > max) return false;
+        set(x);
+        return true;
+    }
+
+    private static bool Whole(JsonElement v, int min, int max, Action<int> set)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var x) || x < min || x > max) return false;
         set(x);
         return true;
     }

@@ -3,7 +3,7 @@ using Platform.Ads;
 
 namespace Skyhop.App;
 
-/// <summary>The report's ad figures: ads shown by type, loads and shows that failed, ad objects still alive.</summary>
+/// <summary>The report's ad figures: ads shown by type, loads and shows that failed, interstitials the caps held back, ad objects still alive.</summary>
 public static class AdsFigures
 {
     public static void WriteTo(AdNetwork ads, JsonObject json)
@@ -18,6 +18,7 @@ public static class AdsFigures
         json["adsFailed"] = ads.FailedLoads + ads.FailedShows;
         json["adsFailedLoads"] = ads.FailedLoads;
         json["adsFailedShows"] = ads.FailedShows;
+        json["adsCappedInterstitials"] = ads.CappedInterstitials;
         json["adObjectsLive"] = ads.LiveAdObjects;
     }
 }

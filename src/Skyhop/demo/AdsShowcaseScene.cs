@@ -28,6 +28,12 @@ public static class AdsShowcaseScene
     {
         protected override void OnStarted()
         {
+            // The showcase is the one launch that shows an interstitial first thing: no caps here.
+            var network = AdNetwork.Of(Engine);
+            var settings = network.Settings.Clone();
+            settings.InterstitialSkipFirst = 0;
+            settings.InterstitialMinSecondsBetween = 0;
+            network.Settings = settings;
             Engine.Scenes.Load(Skyhop.Content.MainScene.Name);
             StartRoutine(Timeline());
         }

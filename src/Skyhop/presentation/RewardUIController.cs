@@ -37,9 +37,12 @@ public class RewardUIController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Closes the screen, also mid-animation: the button works from the moment it shows, and the
+    /// reward not yet counted is credited in full as the screen goes (<see cref="OnDisabled"/>).
+    /// </summary>
     public void Close()
     {
-        if (isRewarding) return;
         if (Owner.IsSwitchedOn) Engine.Log.Info("reward screen closed");
         Owner.SetActive(false);
     }

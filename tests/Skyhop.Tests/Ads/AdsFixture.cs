@@ -29,7 +29,7 @@ internal sealed class AdsFixture : IDisposable
         if (identifierFile is not null) File.WriteAllText(Path.Combine(_folder, "AdIDText", "AndroidAdID.json"), identifierFile);
         H = new EngineHarness(shippedDataFolder: _folder);
         Network = AdNetwork.Of(H.Engine);
-        Network.Settings = new AdsSimulationSettings { LoadDelaySeconds = loadDelay, CloseButtonSeconds = 3, RewardedSeconds = 5 };
+        Network.Settings = new AdsSimulationSettings { LoadDelaySeconds = loadDelay, CloseButtonSeconds = 3, RewardedSeconds = 5, InterstitialSkipFirst = 0, InterstitialMinSecondsBetween = 0 };
         Network.PlaysItselfOut = false; // the tests close the ads themselves
         if (registerOverlay) AdCanvasTemplate.Register(H.Engine);
     }

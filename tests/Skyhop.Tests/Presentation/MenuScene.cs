@@ -25,7 +25,7 @@ internal static class MenuScene
         clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         var h = new EngineHarness(dataFolder, language: language, screenSize: screen, shippedDataFolder: ads ? Social.ShippedData.Folder : null, clock: clock);
         var network = AdNetwork.Of(h.Engine);
-        if (ads) network.Settings = new AdsSimulationSettings { LoadDelaySeconds = 0, CloseButtonSeconds = 3, RewardedSeconds = 5 };
+        if (ads) network.Settings = new AdsSimulationSettings { LoadDelaySeconds = 0, CloseButtonSeconds = 3, RewardedSeconds = 5, InterstitialSkipFirst = 0, InterstitialMinSecondsBetween = 0 };
         else network.IsSwitchedOff = true;
         MainScene.Register(h.Engine);
         h.Engine.Scenes.LoadNow(MainScene.Name);

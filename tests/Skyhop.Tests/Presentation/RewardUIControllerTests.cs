@@ -61,19 +61,45 @@ public class RewardUIControllerTests
     }
 
     [Fact]
-    public void While_animating_a_second_reward_and_closing_are_refused()
+    public void While_animating_a_second_reward_is_refused()
     {
         using var h = new EngineHarness();
         var s = Start(h);
         s.Controller.Reward(5);
         h.StepSeconds(1);
         s.Controller.Reward(100);
-        s.Controller.Close();
-        Assert.True(s.Controller.Owner.IsSwitchedOn);
         Assert.True(h.StepUntil(() => !s.Controller.isRewarding, 8));
         Assert.Equal(5, s.Coins.Coins);
+    }
+
+    // Close works from the moment the screen shows: at once, with the whole reward credited exactly once.
+    [Theory]
+    [InlineData(0.0)]  // the frame it opened
+    [InlineData(1.0)]  // the gift box shaking
+    [InlineData(3.5)]  // the counter running
+    [InlineData(6.5)]  // the celebration
+    [InlineData(9.5)]  // after the animation
+    public void Close_shuts_the_screen_at_once_at_any_moment_and_the_reward_is_credited_once(double after)
+    {
+        using var h = new EngineHarness();
+        var s = Start(h);
+        var credits = new List<int>();
+        CoinManager.CoinsUpdated += credits.Add;
+        s.Controller.Reward(40);
+        h.StepSeconds(after);
         s.Controller.Close();
         Assert.False(s.Controller.Owner.IsSwitchedOn);
+        Assert.False(s.Controller.isRewarding);
+        Assert.Equal(40, s.Coins.Coins);
+        h.StepSeconds(8);
+        Assert.Equal([40], credits);
+        Assert.Equal(0, s.Coins.PendingReward);
+
+        s.Controller.Owner.SetActive(true); // opened again, it plays a new reward
+        s.Controller.Reward(10);
+        Assert.True(s.Controller.isRewarding);
+        Assert.True(h.StepUntil(() => !s.Controller.isRewarding, 8));
+        Assert.Equal(50, s.Coins.Coins);
     }
 
     [Fact]

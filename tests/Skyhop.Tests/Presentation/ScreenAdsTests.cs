@@ -75,4 +75,50 @@ public class ScreenAdsTests
         Assert.Equal(before + coins, CoinManager.Instance.Coins);
         Assert.Equal(SoundManager.PlayingState.Stopped, SoundManager.Instance!.MusicState); // stopped at the game over, never resumed into play
     }
+
+    [Fact]
+    public void The_reward_screens_close_button_works_the_frame_it_shows_and_the_hundred_coins_still_arrive()
+    {
+        using var h = Load();
+        var ui = h.Ui();
+        var before = CoinManager.Instance!.Coins;
+        ui.OnRewardedAdState(AdState.AdSucceed);
+        h.Step();
+        h.Click(ui.rewardUI!.Transform.Find("CloseButton")!.Owner);
+        h.Step();
+        Assert.False(Shown(ui.rewardUI));
+        Assert.Equal(before + UIManager.RewardedAdCoins, CoinManager.Instance.Coins);
+        h.StepSeconds(10);
+        Assert.Equal(before + UIManager.RewardedAdCoins, CoinManager.Instance.Coins);
+    }
+
+    // The shipped caps: no interstitial after the first two game overs of a launch, yet each game
+    // over still asks for "i1" and its restart button takes the press at once.
+    [Fact]
+    public void The_first_two_game_overs_ask_for_the_interstitial_and_get_none_then_the_third_gets_one()
+    {
+        using var h = Load(ads: true);
+        var network = AdNetwork.Of(h.Engine);
+        network.Settings.InterstitialSkipFirst = 2;
+        network.Settings.InterstitialMinSecondsBetween = 90;
+        for (int run = 1; run <= 3; run++)
+        {
+            h.Ui().StartGame();
+            h.StepSeconds(1);
+            EndRunAndWaitForScreen(h);
+            h.Step(3);
+            Assert.Equal(run, h.LogTexts.Count(t => t == "插页广告"));
+            if (run < 3)
+            {
+                Assert.Null(h.FindComponent<AdScreen>());
+                Assert.Null(AdTool.Instance.CurrentOverlay);
+                var hub = Hub;
+                h.Click(h.Ui().restartBtn);
+                Assert.True(h.StepUntil(() => GameManager.Instance is { GameState: GameState.Playing } g && g != hub, 1));
+            }
+        }
+        Assert.NotNull(h.FindComponent<AdScreen>());
+        Assert.Equal(1, network.Shown(AdFormat.Interstitial));
+        Assert.Equal(2, network.CappedInterstitials);
+    }
 }

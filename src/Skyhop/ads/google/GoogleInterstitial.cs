@@ -39,6 +39,14 @@ public sealed class GoogleInterstitial : GoogleAdBase, IGoogleAd
         }
         if (!interstitial.Show())
         {
+            if (interstitial.HeldBackByCap)
+            {
+                // The network had no ad for this request; nothing is coming, so the overlay (which
+                // takes every press) goes at once, and the unit asks for another as for an ad not loaded.
+                AdTool.Instance.HidegoAdCanvasPanel();
+                ReportNotLoaded("谷歌插屏广告加载失败，请重新尝试");
+                return;
+            }
             // Refused by the network: the unit is not left "showing" for the rest of the scene.
             Engine.Log.Warning("ads: interstitial " + adkey + " was not shown; loading another");
             AdTool.Instance.HidegoAdCanvasPanel();
