@@ -80,7 +80,7 @@ public static class MenuScreens
 
         ui.settingsUI = BuildSettings(engine, main, ui, Click);
         ui.rewardUI = BuildRewardScreen(engine, main, ui, Click);
-        var pause = BuildPausePanel(engine, main, ui, Click);
+        var pause = BuildPausePanel(engine, main, ui, Click, orientation);
         ui.characterSelectionUI = BuildCharacterSelection(engine, ui, Click);
 
         var controls = ui.Owner.AddComponent<DesktopControls>();
@@ -266,18 +266,32 @@ public static class MenuScreens
         return root;
     }
 
-    private static RunPause BuildPausePanel(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
+    private static RunPause BuildPausePanel(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click, OrientationLayout orientation)
     {
         var holder = new SceneObject(engine, "Pause", main);
         var pause = holder.AddComponent<RunPause>();
-        var panel = Modal(engine, "PausePanel", holder);
-        var box = Place(engine, "Box", panel, Centre, new Vector2(720f, 600f));
+        // A light veil that takes every press; the box sits low (beside the tower in a landscape
+        // window), so the top of the tower and the coming block stay in sight while paused.
+        var panel = Fill(engine, "PausePanel", holder);
+        Paint(panel, Dim.WithAlpha(0.3f), takesPresses: true);
+        var box = Place(engine, "Box", panel, Bottom, new Vector2(720f, 520f), new Vector2(0f, -90f));
+        orientation.Add(box, new OrientationLayout.Placement(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(720f, 520f)));
         Paint(box, PanelColor, 40f, takesPresses: true);
-        Plain(Write(Place(engine, "Heading", box, Top, new Vector2(660f, 130f), new Vector2(0f, 50f)), "Paused", 84f, Gold));
-        MakeButton(engine, "ResumeButton", box, Top, new Vector2(460f, 130f), new Vector2(0f, 230f), Orange, "Resume", 56f, click(pause.Resume));
-        MakeButton(engine, "QuitButton", box, Top, new Vector2(460f, 110f), new Vector2(0f, 400f), Grey, "Quit", 48f, click(pause.QuitRun));
+        Plain(Write(Place(engine, "Heading", box, Top, new Vector2(660f, 120f), new Vector2(0f, 30f)), "Paused", 84f, Gold));
+        MakeButton(engine, "ResumeButton", box, Top, new Vector2(460f, 130f), new Vector2(0f, 190f), Orange, "Resume", 56f, click(pause.Resume));
+        MakeButton(engine, "QuitButton", box, Top, new Vector2(460f, 110f), new Vector2(0f, 360f), Grey, "Quit", 48f, click(pause.QuitRun));
         pause.pausePanel = panel;
         pause.ui = ui;
+
+        // The 3-2-1 before play goes on: no veil, so the frozen game shows whole, but the press-taking
+        // layer keeps a tap from jumping on a frozen game.
+        var count = Fill(engine, "ResumeCountdown", holder);
+        Paint(count, Color.Clear, takesPresses: true);
+        var number = Place(engine, "Number", count, Top, new Vector2(400f, 300f), new Vector2(0f, 420f));
+        var text = Write(number, null, 260f, Gold);
+        text.OutlineWidth = 12f;
+        pause.countdown = count;
+        pause.countdownText = text;
         return pause;
     }
 

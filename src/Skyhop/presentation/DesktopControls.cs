@@ -7,7 +7,7 @@ using Engine.UI;
 /// to it (claimed from the input router, so they do not also tap the scene) and press it; during a
 /// run they are left to the router, which makes them a tap on the scene: a jump. R restarts from
 /// the game-over screen; Esc closes the topmost panel, else pauses or resumes a run, else quits
-/// from the start screen; M switches the sound. Losing the window's focus pauses a run.
+/// from the start screen; P pauses or resumes a run; M switches the sound. Losing the window's focus pauses a run.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -23,6 +23,7 @@ public sealed class DesktopControls : Behaviour
         if (input.FocusLost) pause?.Pause();
         if (input.IsKeyDown(Key.Escape)) OnEscape();
         if (input.IsKeyDown(Key.M)) ui.ToggleSound();
+        if (input.IsKeyDown(Key.P) && !PanelOpen()) pause?.Toggle();
         // Keys this held when the frame was routed went to the shown button, not to the scene.
         if (_claimed && TapKeyDown(input)) PressIfShown(IsShown(ui.playBtn) ? ui.playBtn : ui.restartBtn);
         if (input.IsKeyDown(Key.R)) PressIfShown(ui.restartBtn);
@@ -61,7 +62,7 @@ public sealed class DesktopControls : Behaviour
         if (IsOpen(ui.rewardUI)) ui.HideRewardUI();
         else if (IsOpen(ui.settingsUI)) ui.HideSettingsUI();
         else if (IsOpen(ui.characterSelectionUI)) ui.CloseCharacterSelectionScene();
-        else if (pause is { IsPaused: true }) pause.Resume();
+        else if (pause is { IsPaused: true }) pause.Toggle();
         else if (GameManager.Instance is { GameState: GameState.Playing }) pause?.Pause();
         else if (GameManager.Instance is { GameState: GameState.Prepare }) Engine.Quit();
     }

@@ -66,12 +66,10 @@ public class DesktopControlsTests
         Assert.True(Shown(ui.mainCanvas) && !Shown(ui.characterSelectionUI));
 
         ui.ShowRewardUI(10);
-        h.PressKey(Key.Escape); // refused while it counts
-        Assert.True(Shown(ui.rewardUI));
-        Assert.False(h.Engine.QuitRequested);
-        Assert.True(h.StepUntil(() => !ui.rewardUI!.GetComponent<RewardUIController>()!.isRewarding, 8));
-        h.PressKey(Key.Escape);
+        h.Step();
+        h.PressKey(Key.Escape); // closes it mid-count, the reward credited in full
         Assert.False(Shown(ui.rewardUI));
+        Assert.Equal(10, CoinManager.Instance!.Coins);
         Assert.False(h.Engine.QuitRequested);
 
         h.PressKey(Key.Escape);
@@ -116,6 +114,9 @@ public class DesktopControlsTests
         Assert.Equal(time, h.Time.Time, 3);
 
         h.PressKey(Key.Escape);
+        Assert.False(Shown(pause.pausePanel));
+        Assert.True(pause.IsCountingDown);
+        h.Step(RunPause.CountFrom * RunPause.FramesPerCount);
         Assert.False(pause.IsPaused || Shown(pause.pausePanel));
         Assert.Equal(1f, h.Time.TimeScale);
         Assert.Equal(SoundManager.PlayingState.Playing, sound.MusicState);
@@ -141,6 +142,8 @@ public class DesktopControlsTests
         Assert.True(pause.IsPaused); // coming back does not resume by itself
 
         h.Click(pause.pausePanel!.Transform.Find("Box")!.Find("ResumeButton")!.Owner);
+        Assert.True(pause.IsCountingDown);
+        h.Step(RunPause.CountFrom * RunPause.FramesPerCount);
         Assert.False(pause.IsPaused);
         Assert.Equal(SoundManager.PlayingState.Stopped, SoundManager.Instance.MusicState);
 
@@ -163,5 +166,78 @@ public class DesktopControlsTests
         h.Step(2);
         Assert.Equal(1f, h.Time.TimeScale);
         Assert.Equal(GameState.Playing, Hub.GameState);
+    }
+
+    // RESUME by the button, Esc or P: 3, 2, 1 over the frozen game, each for a fixed number of frames.
+    [Theory]
+    [InlineData("button")]
+    [InlineData("Escape")]
+    [InlineData("P")]
+    public void Resume_counts_three_two_one_over_the_frozen_game_then_play_goes_on(string how)
+    {
+        using var h = Load();
+        var ui = h.Ui();
+        var pause = ui.Owner.GetComponent<DesktopControls>()!.pause!;
+        h.PressKey(Key.Space);
+        h.StepSeconds(0.3);
+        h.PressKey(how == "P" ? Key.P : Key.Escape);
+        Assert.True(pause.IsPaused);
+        var time = h.Time.Time;
+        var jumps = 0;
+        PlayerController.PlayerJump += () => jumps++;
+
+        if (how == "button")
+        {
+            var at = pause.pausePanel!.Transform.Find("Box")!.Find("ResumeButton")!.Owner.GetComponent<Engine.UI.UiRect>()!.ScreenRect.Center;
+            h.PointerDown(at);
+            h.PointerUp(at); // a button fires on release: this frame resumes
+        }
+        else h.PressKeyWithinOneFrame(how == "P" ? Key.P : Key.Escape);
+        Assert.False(Shown(pause.pausePanel));
+        Assert.True(Shown(pause.countdown));
+        // Every frame from the one of RESUME until play goes on, and the number it showed.
+        var shown = new List<int> { pause.CountShown };
+        while (pause.IsPaused && shown.Count < 200)
+        {
+            if (shown.Count == 45) h.TapWithinOneFrame(h.Engine.ScreenSize / 2f); // taken by the count's layer
+            else h.Step();
+            shown.Add(pause.CountShown);
+        }
+        Assert.Equal(RunPause.CountFrom * RunPause.FramesPerCount, shown.Count);
+        Assert.Equal(time, h.Time.Time, 6); // frozen through the whole count
+        Assert.Equal([3, 2, 1], shown.Distinct());
+        Assert.All(new[] { 3, 2, 1 }, n => Assert.Equal(RunPause.FramesPerCount, shown.Count(x => x == n)));
+        Assert.Equal("1", pause.countdownText!.Value);
+        Assert.False(pause.IsPaused);
+        Assert.False(Shown(pause.countdown));
+        Assert.Equal(1f, h.Time.TimeScale);
+        Assert.Equal(0, jumps);
+        h.Step();
+        Assert.True(h.Time.Time > time);
+    }
+
+    [Fact]
+    public void Esc_or_a_lost_focus_during_the_count_goes_back_to_the_panel()
+    {
+        using var h = Load();
+        var ui = h.Ui();
+        var pause = ui.Owner.GetComponent<DesktopControls>()!.pause!;
+        ui.StartGame();
+        h.StepSeconds(0.3);
+        h.PressKey(Key.Escape);
+        h.PressKey(Key.Escape);
+        h.Step(40);
+        Assert.True(pause.IsCountingDown);
+        h.PressKey(Key.Escape);
+        Assert.True(pause.IsPaused && !pause.IsCountingDown && Shown(pause.pausePanel));
+        h.Step(200);
+        Assert.True(pause.IsPaused); // the panel waits
+
+        h.PressKey(Key.Escape);
+        h.Step(10);
+        h.Backend.Enqueue(i => i.SetFocus(false));
+        h.Step();
+        Assert.True(pause.IsPaused && !pause.IsCountingDown && Shown(pause.pausePanel));
+        Assert.Equal(0f, h.Time.TimeScale);
     }
 }
