@@ -19,7 +19,18 @@ public abstract class Behaviour : Component
     internal bool StartQueued { get; set; }
 
     /// <summary>True between an enabled and the matching disabled hook.</summary>
-    internal bool LiveEnabled { get; set; }
+    internal bool LiveEnabled
+    {
+        get => _liveEnabled;
+        set
+        {
+            if (_liveEnabled == value) return;
+            _liveEnabled = value;
+            if (this is UI.Graphic) Owner.Engine.UiVersion++;
+        }
+    }
+
+    private bool _liveEnabled;
 
     internal HookMask Hooks { get; set; }
 

@@ -18,7 +18,17 @@ public abstract class Component
     public string Tag => Owner.Tag;
 
     /// <summary>True once the component (or its object) has been destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            if (this is UI.UiRect && _owner is not null) _owner.Engine.UiVersion++;
+        }
+    }
+
+    private bool _destroyed;
 
     /// <summary>True when a destruction of this component is pending at the end of the frame or later.</summary>
     internal bool DestroyPending { get; set; }

@@ -123,6 +123,9 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Bumped whenever an object moves to another parent, so caches of looked-up paths know to look again.</summary>
     internal int HierarchyVersion { get; set; }
 
+    /// <summary>Bumped whenever a widget's rectangle or the set of widgets on screen may have changed, so the layout is built again only then.</summary>
+    internal int UiVersion { get; set; }
+
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Size of the drawable area in pixels.</summary>

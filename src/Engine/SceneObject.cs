@@ -99,6 +99,11 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         component.Attach(this);
         _components.Add(component);
+        if (component is UI.UiRect)
+        {
+            Transform.PlacesWidget = true;
+            Engine.UiVersion++;
+        }
         if (component is Behaviour b) Engine.Lifecycle.OnBehaviourAdded(b);
         return component;
     }
@@ -167,6 +172,7 @@ public sealed class SceneObject
     internal void OnParentChanged()
     {
         Engine.HierarchyVersion++;
+        Engine.UiVersion++;
         // Colliders below may now belong to another body, or to none.
         Engine.Physics.OnHierarchyChanged(this);
         // Re-parenting may change whether this subtree is active.

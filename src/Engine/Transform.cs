@@ -35,6 +35,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>True once a widget rectangle sits on this object: a move changes the layout of widgets.</summary>
+    internal bool PlacesWidget { get; set; }
+
     /// <summary>Colliders in the physics world on this object: a move is told to the world, which syncs only what moved.</summary>
     internal int PhysicsColliders { get; set; }
 
@@ -199,7 +202,11 @@ public sealed class Transform
         return null;
     }
 
-    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child)
+    {
+        _children.Remove(child);
+        Owner.Engine.UiVersion++;
+    }
 
     internal void DetachForDestroy() => Parent = null;
 
@@ -207,6 +214,7 @@ public sealed class Transform
     {
         _worldDirty = true;
         Version++;
+        if (PlacesWidget) Owner.Engine.UiVersion++;
         if (PhysicsColliders > 0 || PhysicsBodies > 0) Owner.Engine.Physics.OnPhysicsObjectMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

@@ -10,10 +10,29 @@ namespace Engine.UI;
 public sealed class Canvas : Behaviour
 {
     /// <summary>The screen size, in design pixels, that the layout was made for.</summary>
-    public Vector2 DesignSize { get; set; } = new(1080f, 1920f);
+    public Vector2 DesignSize
+    {
+        get => _designSize;
+        set
+        {
+            _designSize = value;
+            if (IsAttached) Engine.UiVersion++;
+        }
+    }
 
     /// <summary>0 scales by the width ratio, 1 by the height ratio; between blends them (geometrically).</summary>
-    public float HeightWeight { get; set; } = 0.5f;
+    public float HeightWeight
+    {
+        get => _heightWeight;
+        set
+        {
+            _heightWeight = value;
+            if (IsAttached) Engine.UiVersion++;
+        }
+    }
+
+    private Vector2 _designSize = new(1080f, 1920f);
+    private float _heightWeight = 0.5f;
 
     /// <summary>Lower draws first; a change takes effect at the next frame's drawing.</summary>
     public int SortOrder

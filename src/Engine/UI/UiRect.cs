@@ -13,15 +13,29 @@ namespace Engine.UI;
 public sealed class UiRect : Component
 {
     /// <summary>The corner of the parent's rectangle (0..1 from its top-left) the rectangle's min corner follows.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
     /// <summary>The corner of the parent's rectangle (0..1 from its top-left) the rectangle's max corner follows.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
     /// <summary>The point of the rectangle (0..1) that scale grows about and the offset places.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
     /// <summary>Size in design pixels, added to the anchors' span.</summary>
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    public Vector2 Size { get => _size; set => Set(ref _size, value); }
     /// <summary>Moves the pivot from the anchors, in design pixels.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset { get => _offset; set => Set(ref _offset, value); }
+
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _size = new(100f, 100f);
+    private Vector2 _offset;
+
+    // The layout is built again only when something it reads changed.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        if (IsAttached) Owner.Engine.UiVersion++;
+    }
 
     /// <summary>Both anchors at one point of the parent (fractions), pivot there too.</summary>
     public UiRect Anchor(float x, float y)

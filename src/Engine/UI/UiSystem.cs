@@ -15,6 +15,9 @@ public sealed class UiSystem
     private readonly List<Canvas> _sortedCanvases = new();
     private readonly List<UiItem> _items = new();
     private bool _canvasOrderDirty;
+    private bool _itemsValid;
+    private (int Ui, int Hierarchy) _itemsVersion;
+    private Vector2 _itemsScreen;
     private Button? _pressed;
     private Button? _hovered;
 
@@ -24,6 +27,7 @@ public sealed class UiSystem
     internal void ForgetScene()
     {
         _items.Clear();
+        _itemsValid = false;
         _sortedCanvases.Clear();
         _canvasOrderDirty = true;
         _pressed = null;
@@ -58,20 +62,37 @@ public sealed class UiSystem
     internal void AddCanvas(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
-        _canvasOrderDirty = true;
+        OnCanvasSortOrderChanged();
     }
 
     internal void RemoveCanvas(Canvas canvas)
     {
         _canvases.Remove(canvas);
-        _canvasOrderDirty = true;
+        OnCanvasSortOrderChanged();
     }
 
-    internal void OnCanvasSortOrderChanged() => _canvasOrderDirty = true;
+    internal void OnCanvasSortOrderChanged()
+    {
+        _canvasOrderDirty = true;
+        _engine.UiVersion++;
+    }
 
-    /// <summary>Every visible widget of every canvas in drawing order, laid out for the screen. The list is reused.</summary>
+    /// <summary>How many times the widgets have been laid out (tests: a still menu is laid out once).</summary>
+    internal int LayoutsBuilt { get; private set; }
+
+    /// <summary>
+    /// Every visible widget of every canvas in drawing order, laid out for the screen. The list is
+    /// reused, and built again only when a widget, its rectangle or the screen changed since the last
+    /// call (the hover look-up and the drawing ask every frame).
+    /// </summary>
     public IReadOnlyList<UiItem> CollectItems(Vector2 screenSize)
     {
+        var version = (_engine.UiVersion, _engine.HierarchyVersion);
+        if (_itemsValid && version == _itemsVersion && screenSize == _itemsScreen) return _items;
+        _itemsValid = true;
+        _itemsVersion = version;
+        _itemsScreen = screenSize;
+        LayoutsBuilt++;
         _items.Clear();
         // By index: a foreach over the read-only list would box its enumerator every frame.
         var canvases = Canvases;

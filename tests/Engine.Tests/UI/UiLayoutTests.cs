@@ -64,6 +64,68 @@ public class UiLayoutTests
         Assert.Equal(new[] { "Corner" }, names);
     }
 
+    public static TheoryData<string> LayoutChanges => new()
+    {
+        "size", "anchor", "position", "parent's scale", "hidden", "graphic off", "added", "destroyed",
+        "moved to another parent", "canvas weight", "screen size",
+    };
+
+    /// <summary>The layout is kept between frames: after any change that moves, adds or hides a widget it must equal one built afresh.</summary>
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void The_kept_layout_follows_every_change_to_the_widgets(string change)
+    {
+        var (h, corner, bar, child) = BuildMenu(new Vector2(540f, 960f));
+        using var _h = h;
+        var ui = h.Engine.Ui;
+        Assert.Equal(Fresh(h), ui.CollectItems(h.Engine.ScreenSize));
+        switch (change)
+        {
+            case "size": corner.Size = new Vector2(300f, 120f); break;
+            case "anchor": bar.AnchorMin = new Vector2(0.25f, 1f); break;
+            case "position": child.Transform.LocalPosition = new Vector3(30f, -20f, 0f); break;
+            case "parent's scale": bar.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f); break;
+            case "hidden": bar.Owner.SetActive(false); break;
+            case "graphic off": child.GetComponent<Text>()!.Enabled = false; break;
+            case "added":
+                h.Build(() =>
+                {
+                    var extra = new SceneObject("Extra", bar.Owner);
+                    extra.AddComponent(new UiRect { Size = new Vector2(10f, 10f) });
+                    extra.AddComponent(new Image());
+                });
+                break;
+            case "destroyed": corner.Owner.DestroyNow(); break;
+            case "moved to another parent": child.Transform.SetParent(corner.Transform, keepWorldPlacement: false); break;
+            case "canvas weight": h.Get<Canvas>().HeightWeight = 0f; break;
+            case "screen size": h.Backend.ScreenSize = new Vector2(960f, 540f); break;
+        }
+        var fresh = Fresh(h);
+        Assert.Equal(fresh, ui.CollectItems(h.Engine.ScreenSize));
+        h.Step();
+        Assert.Equal(fresh, ui.CollectItems(h.Engine.ScreenSize));
+    }
+
+    [Fact]
+    public void A_still_menu_under_a_resting_pointer_is_laid_out_once()
+    {
+        var (h, _, _, _) = BuildMenu(new Vector2(540f, 960f));
+        using var _h = h;
+        h.Backend.Enqueue(i => i.MovePointer(new Vector2(270f, 900f)));
+        h.Step(2);
+        var built = h.Engine.Ui.LayoutsBuilt;
+        h.Step(30);
+        Assert.Equal(built, h.Engine.Ui.LayoutsBuilt);
+    }
+
+    private static List<UiItem> Fresh(EngineHarness h)
+    {
+        var items = new List<UiItem>();
+        foreach (var canvas in h.Engine.Ui.Canvases)
+            if (canvas.IsRunning) UiLayout.Collect(canvas, h.Engine.ScreenSize, items);
+        return items;
+    }
+
     [Fact]
     public void A_canvas_whose_sort_order_changes_draws_in_its_new_place()
     {
