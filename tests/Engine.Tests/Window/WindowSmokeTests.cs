@@ -23,6 +23,8 @@ public class WindowSmokeTests
         var shot = Path.Combine(Path.GetTempPath(), $"skyhop-smoke-{Guid.NewGuid():N}.png");
         var kept = Path.ChangeExtension(shot, ".kept.png");
         var afresh = Path.ChangeExtension(shot, ".afresh.png");
+        var sky = Path.ChangeExtension(shot, ".sky.png");
+        var raylibSky = Path.ChangeExtension(shot, ".raylib-sky.png");
         var assets = Path.Combine(RepoRoot(), "src", "Skyhop", "Assets");
         var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, AssetsFolder = assets, FontFile = "fonts/SkyhopUI.otf", NoAudio = true });
         using (var engine = new GameEngine(new EngineOptions { Backend = backend, LogToStderr = false, TargetFrameRate = 30 }))
@@ -42,6 +44,10 @@ public class WindowSmokeTests
             backend.KeepUiPicture = false;
             for (int i = 0; i < 30; i++) engine.RunFrame();
             Assert.True(backend.SaveScreenshot(afresh));
+
+            // The sky alone, drawn by its own shader, and the same blend drawn with raylib's
+            // gradient as it was drawn before: the same picture.
+            DrawSkyBothWays(engine, backend, sky, raylibSky);
 
             // What the renderers keep from frame to frame (the cameras, the widgets the kept picture
             // tracked) lets go of a scene when it is unloaded; the same scene is built again.
@@ -68,11 +74,32 @@ public class WindowSmokeTests
             // Edge pixels of a shape may land on the other side of its border when it is drawn
             // upside down into the picture; a handful, never a visible change.
             Assert.True(differing <= 60, $"{differing} pixels differ by more than 3 between the kept picture and a fresh drawing (worst {worst})");
+            var (skyDiffering, skyWorst) = Difference(sky, raylibSky);
+            Assert.True(skyDiffering == 0 && skyWorst <= 2, $"the sky differs from raylib's gradient: {skyDiffering} pixels by more than 3, worst {skyWorst}");
         }
         finally
         {
-            foreach (var f in new[] { shot, kept, afresh }) File.Delete(f);
+            foreach (var f in new[] { shot, kept, afresh, sky, raylibSky }) File.Delete(f);
         }
+    }
+
+    // Apart, so that no local of the test holds the scene's objects over the load that follows.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DrawSkyBothWays(GameEngine engine, RaylibBackend backend, string sky, string raylibSky)
+    {
+        var hidden = new[] { "Canvas", "Box 0", "Box 1", "Box 2", "Box 3" }.Select(name => engine.Find(name)!).ToList();
+        foreach (var o in hidden) o.SetActive(false);
+        engine.RunFrame();
+        Assert.True(backend.SaveScreenshot(sky));
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.DrawRectangleGradientV(0, 0, 540, 960, SkyTop.ToRaylib(), SkyBottom.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        var reference = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        Assert.True(Raylib.ExportImage(reference, raylibSky));
+        Raylib.UnloadImage(reference);
+        foreach (var o in hidden) o.SetActive(true);
     }
 
     private static unsafe (int Differing, int Worst) Difference(string a, string b)
@@ -105,12 +132,15 @@ public class WindowSmokeTests
         }
     }
 
+    private static readonly Color SkyTop = Color.FromHex("#8EC9EE");
+    private static readonly Color SkyBottom = Color.FromHex("#F7E8DB");
+
     private static void BuildScene()
     {
         var cam = new SceneObject("Camera");
         cam.Transform.Position = new Vector3(4f, 5f, -6f);
         cam.Transform.LookAt(new Vector3(0f, 1f, 0f));
-        cam.AddComponent(new Camera { IsMain = true, BackgroundColor = Color.FromHex("#8EC9EE") });
+        cam.AddComponent(new Camera { IsMain = true, BackgroundColor = SkyTop, BackgroundBottomColor = SkyBottom });
         new SceneObject("Light").AddComponent(new Light()).Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
         for (int i = 0; i < 4; i++)
         {

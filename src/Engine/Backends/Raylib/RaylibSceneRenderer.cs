@@ -20,6 +20,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly Material _material;
     private readonly Shader _lit;
     private readonly Shader _blur;
+    private readonly Shader _sky;
     private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _texelDirLoc;
     private readonly List<Camera> _cameras = new();
     private readonly List<PhysicsDebugBox> _debugBoxes = new();
@@ -54,6 +55,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         _blur = LoadShaderFromMemory(null, RaylibShaders.BlurFragment);
         if (_blur.Id == 0) throw new InvalidOperationException("the blur shader did not compile");
         _texelDirLoc = GetShaderLocation(_blur, "texelDir");
+
+        _sky = LoadShaderFromMemory(null, RaylibShaders.SkyFragment);
+        if (_sky.Id == 0) throw new InvalidOperationException("the sky shader did not compile");
 
         _material = LoadMaterialDefault();
         _material.Shader = _lit;
@@ -110,11 +114,22 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     }
 
     /// <summary>The camera's background over the whole target: its colour, or the blend down to its bottom colour.</summary>
-    private static void ClearPicture(Camera cam, int width, int height)
+    /// <remarks>
+    /// The blend covers every pixel, and a software renderer pays per pixel: drawn with the default
+    /// shader it read a white texel and blended for each, more than half of a frame's rasterising.
+    /// The sky shader only writes the interpolated colour, opaque; the pixels come out the same.
+    /// </remarks>
+    private void ClearPicture(Camera cam, int width, int height)
     {
         ClearBackground(cam.BackgroundColor.ToRaylib());
-        if (cam.BackgroundBottomColor is { } bottom)
-            DrawRectangleGradientV(0, 0, width, height, cam.BackgroundColor.ToRaylib(), bottom.ToRaylib());
+        if (cam.BackgroundBottomColor is not { } bottom) return;
+        // Whatever is batched still draws blended; the shader switches flush the blend itself.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        BeginShaderMode(_sky);
+        DrawRectangleGradientV(0, 0, width, height, cam.BackgroundColor.ToRaylib(), bottom.ToRaylib());
+        EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawCamera(Camera cam, Vector2 screen, bool isMain)
@@ -318,6 +333,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         foreach (var m in _meshes) UnloadMesh(m);
         UnloadShader(_blur);
+        UnloadShader(_sky);
         // The material's shader is the lit one: unloading the material frees it.
         UnloadMaterial(_material);
     }

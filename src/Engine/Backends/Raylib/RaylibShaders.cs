@@ -32,6 +32,17 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>The sky: the vertices' colours as they are, no texture read (raylib's default shader samples a white texel per pixel).</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>A 9-tap gaussian along <c>texelDir</c>; run once across and once down.</summary>
     public const string BlurFragment = """
         #version 330
