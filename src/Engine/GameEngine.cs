@@ -77,6 +77,9 @@ public sealed partial class GameEngine : IDisposable
 
     /// <summary>The window or headless backend.</summary>
     public IBackend Backend { get; }
+
+    /// <summary>The window's fullscreen switch and clipboard (the headless backend keeps them in memory).</summary>
+    public IWindowControl? Window => Backend as IWindowControl;
     /// <summary>Frame count, game and real time, time scale, fixed step.</summary>
     public GameTime Time { get; } = new();
 

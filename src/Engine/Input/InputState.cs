@@ -12,6 +12,9 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private readonly Queue<Action<InputState>> _scripted = new();
+    private readonly HashSet<PadButton> _padHeld = new();
+    private readonly HashSet<PadButton> _padDown = new();
+    private readonly HashSet<PadButton> _padUp = new();
 
     /// <summary>Where the pointer is, in screen pixels from the top-left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -31,6 +34,26 @@ public sealed class InputState
     /// <summary>True in the frame the window lost the focus.</summary>
     public bool FocusLost { get; private set; }
 
+    /// <summary>A gamepad is plugged in (the first one the backend found).</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The plugged-in gamepad's name, or empty.</summary>
+    public string PadName { get; private set; } = "";
+
+    /// <summary>The left stick: x to the right, y down, each in [-1, 1].</summary>
+    public System.Numerics.Vector2 LeftStick { get; private set; }
+
+    /// <summary>The pad button went down in this frame.</summary>
+    public bool IsPadButtonDown(PadButton button) => _padDown.Contains(button);
+    /// <summary>The pad button is down now.</summary>
+    public bool IsPadButtonHeld(PadButton button) => _padHeld.Contains(button);
+
+    /// <summary>Keys that went down in this frame, for the router (no order).</summary>
+    internal HashSet<Key> KeysDown => _down;
+
+    /// <summary>Pad buttons that went down in this frame, for the router (no order).</summary>
+    internal HashSet<PadButton> PadButtonsDown => _padDown;
+
     /// <summary>The key went down in this frame.</summary>
     public bool IsKeyDown(Key key) => _down.Contains(key);
     /// <summary>The key is down now.</summary>
@@ -47,6 +70,8 @@ public sealed class InputState
         FocusLost = false;
         _down.Clear();
         _up.Clear();
+        _padDown.Clear();
+        _padUp.Clear();
     }
 
     /// <summary>
@@ -103,4 +128,31 @@ public sealed class InputState
     {
         if (_held.Remove(key)) _up.Add(key);
     }
+
+    /// <summary>A gamepad was plugged in or pulled out; pulling it out lets go of its buttons and stick.</summary>
+    public void SetPad(bool connected, string name = "")
+    {
+        PadConnected = connected;
+        PadName = connected ? name : "";
+        if (connected) return;
+        foreach (var held in _padHeld) _padUp.Add(held);
+        _padHeld.Clear();
+        LeftStick = System.Numerics.Vector2.Zero;
+    }
+
+    /// <summary>A pad button goes down (ignored while already down).</summary>
+    public void PressPadButton(PadButton button)
+    {
+        if (_padHeld.Add(button)) _padDown.Add(button);
+    }
+
+    /// <summary>A pad button goes up (ignored while already up).</summary>
+    public void ReleasePadButton(PadButton button)
+    {
+        if (_padHeld.Remove(button)) _padUp.Add(button);
+    }
+
+    /// <summary>Where the left stick points now, each axis clamped to [-1, 1].</summary>
+    public void MoveLeftStick(System.Numerics.Vector2 at) =>
+        LeftStick = System.Numerics.Vector2.Clamp(at, -System.Numerics.Vector2.One, System.Numerics.Vector2.One);
 }

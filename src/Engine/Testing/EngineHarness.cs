@@ -159,6 +159,41 @@ public sealed class EngineHarness : IDisposable
         Step();
     }
 
+    /// <summary>A gamepad button goes down in the next frame and up in the one after (the pad is plugged in first if it was not).</summary>
+    public void PressPadButton(PadButton button)
+    {
+        Backend.Enqueue(i =>
+        {
+            if (!i.PadConnected) i.SetPad(true, "test pad");
+            i.PressPadButton(button);
+        });
+        Step();
+        Backend.Enqueue(i => i.ReleasePadButton(button));
+        Step();
+    }
+
+    /// <summary>The left stick leans to a point for one frame, then comes back to the middle.</summary>
+    public void LeanStick(Vector2 at)
+    {
+        Backend.Enqueue(i =>
+        {
+            if (!i.PadConnected) i.SetPad(true, "test pad");
+            i.MoveLeftStick(at);
+        });
+        Step();
+        Backend.Enqueue(i => i.MoveLeftStick(Vector2.Zero));
+        Step();
+    }
+
+    /// <summary>Keys held together go down in one frame, in order, and all go up in the next (Shift+Tab, Alt+Enter).</summary>
+    public void PressChord(params Key[] keys)
+    {
+        Backend.Enqueue(i => { foreach (var k in keys) i.PressKey(k); });
+        Step();
+        Backend.Enqueue(i => { foreach (var k in keys) i.ReleaseKey(k); });
+        Step();
+    }
+
     /// <summary>A key goes down and up again before the next frame looks: both land in that frame.</summary>
     public void PressKeyWithinOneFrame(Key key)
     {

@@ -12,6 +12,12 @@ public sealed class Button : Behaviour
     /// <summary>A button that is not interactable shows <see cref="DisabledTint"/> and ignores presses.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The keyboard and the gamepad can put their focus on it (on by default).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The focus goes here first when its screen comes up.</summary>
+    public bool FirstFocus { get; set; }
+
     /// <summary>Called in order on each click.</summary>
     public List<Action> OnClick { get; } = new();
 
@@ -52,5 +58,12 @@ public sealed class Button : Behaviour
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisabled() => IsPressed = IsHovered = false;
+    protected internal override void OnEnabled() => Engine.Ui.Focus.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisabled()
+    {
+        IsPressed = IsHovered = false;
+        Engine.Ui.Focus.Remove(this);
+    }
 }

@@ -21,7 +21,14 @@ public sealed class UiSystem
     private Button? _pressed;
     private Button? _hovered;
 
-    internal UiSystem(GameEngine engine) => _engine = engine;
+    internal UiSystem(GameEngine engine)
+    {
+        _engine = engine;
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>The keyboard and gamepad focus on the buttons.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>A scene load destroyed the widgets: the last frame's lists and the pressed and hovered button go.</summary>
     internal void ForgetScene()
@@ -32,6 +39,7 @@ public sealed class UiSystem
         _canvasOrderDirty = true;
         _pressed = null;
         _hovered = null;
+        Focus.ForgetScene();
     }
 
     /// <summary>Something on screen that may take a pointer press (platform overlays).</summary>
@@ -113,6 +121,8 @@ public sealed class UiSystem
     /// <summary>True when an overlay or a widget would take a press at this point.</summary>
     public bool TakesPoint(Vector2 screenPoint) => OverlayTakes(screenPoint) || HitTest(screenPoint) is not null;
 
+    internal bool OverlayTakesPoint(Vector2 screenPoint) => OverlayTakes(screenPoint);
+
     private bool OverlayTakes(Vector2 screenPoint)
     {
         for (int i = _captures.Count - 1; i >= 0; i--)
@@ -120,7 +130,6 @@ public sealed class UiSystem
         return false;
     }
 
-    /// <summary>True when a widget or an overlay is under the pointer as it goes down; that press then never reaches a collider.</summary>
     /// <summary>The button under the pointer, if any (nothing above it takes the point).</summary>
     public Button? HoveredButton => _hovered;
 

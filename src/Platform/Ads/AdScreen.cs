@@ -98,8 +98,13 @@ public sealed class AdScreen : Behaviour
     {
         if (_finished) return;
         Tick(Engine.Time.UnscaledDeltaTime);
-        if (!_finished && CanClose && Engine.Input.IsKeyDown(Key.Escape)) Close();
+        if (Engine.Router.Pressed(Key.Escape, this) && !_finished && CanClose) Close();
     }
+
+    // Escape is the ad's while it is up (it closes it once that is allowed); nothing behind it hears it.
+    protected override void OnEnabled() => Engine.Router.ClaimKey(Key.Escape, this);
+
+    protected override void OnDisabled() => Engine.Router.ReleaseKeys(this);
 
     protected override void OnDestroyed()
     {

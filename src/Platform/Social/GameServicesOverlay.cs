@@ -44,9 +44,14 @@ public sealed class GameServicesOverlay : Behaviour
         });
     }
 
+    // Escape is ours while the overlay is up: it closes it, and the screens behind never see it.
+    protected override void OnEnabled() => Engine.Router.ClaimKey(Key.Escape, this);
+
+    protected override void OnDisabled() => Engine.Router.ReleaseKeys(this);
+
     protected override void OnUpdate()
     {
-        if (Engine.Input.IsKeyDown(Key.Escape)) _services?.CloseScreen();
+        if (Engine.Router.Pressed(Key.Escape, this)) _services?.CloseScreen();
     }
 
     internal void Close()

@@ -70,6 +70,7 @@ public static class CharacterSelectionScreen
         var at = new Vector2(0f, -200f);
         scroller.selectButon = MakeButton(engine, "SelectButton", screen, Bottom, size, at, Green, "Select", 60f, click(scroller.SelectCharacter)).GetComponent<Button>();
         scroller.unlockButton = MakeButton(engine, "UnlockButton", screen, Bottom, size, at, Orange, "Unlock", 60f, click(scroller.UnlockCharacter)).GetComponent<Button>();
+        scroller.selectButon!.FirstFocus = scroller.unlockButton!.FirstFocus = true;
         var worn = scroller.selectButon!.Owner.AddComponent<ChosenCharacterMark>();
         worn.label = scroller.selectButon.Owner.GetComponentInChildren<Text>();
         var locked = MakeButton(engine, "LockedButton", screen, Bottom, size, at, Grey, "Locked", 60f, []);

@@ -68,8 +68,10 @@ public static class MenuScreens
         ui.playBtn = MakeButton(engine, "PlayButton", main, Bottom, new Vector2(640f, 150f), new Vector2(0f, -300f),
             Orange, "StartBtn", 62f, Click(ui.StartGame));
         ui.playBtn.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.05f, 1.2f));
+        ui.playBtn.GetComponent<Button>()!.FirstFocus = true;
         ui.restartBtn = MakeButton(engine, "RestartButton", main, Bottom, new Vector2(640f, 150f), new Vector2(0f, -300f),
             Orange, "Restart", 62f, Click(ui.RestartGame));
+        ui.restartBtn.GetComponent<Button>()!.FirstFocus = true;
 
         BuildMenuButtons(engine, main, ui, Click, orientation);
         BuildRewardButtons(engine, main, ui, Click, orientation);
@@ -278,7 +280,8 @@ public static class MenuScreens
         orientation.Add(box, new OrientationLayout.Placement(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(720f, 520f)));
         Paint(box, PanelColor, 40f, takesPresses: true);
         Plain(Write(Place(engine, "Heading", box, Top, new Vector2(660f, 120f), new Vector2(0f, 30f)), "Paused", 84f, Gold));
-        MakeButton(engine, "ResumeButton", box, Top, new Vector2(460f, 130f), new Vector2(0f, 190f), Orange, "Resume", 56f, click(pause.Resume));
+        MakeButton(engine, "ResumeButton", box, Top, new Vector2(460f, 130f), new Vector2(0f, 190f), Orange, "Resume", 56f, click(pause.Resume))
+            .GetComponent<Button>()!.FirstFocus = true;
         MakeButton(engine, "QuitButton", box, Top, new Vector2(460f, 110f), new Vector2(0f, 360f), Grey, "Quit", 48f, click(pause.QuitRun));
         pause.pausePanel = panel;
         pause.ui = ui;

@@ -1,22 +1,29 @@
 using Engine;
 using Engine.Input;
 
-// Desktop controls beside the drag: arrows and the wheel glide one character, Enter takes the
-// centred one. Esc is the screens' key: it closes the selection screen like its close button.
+// Desktop controls beside the drag: the arrows (the d-pad, the stick) and the wheel glide one
+// character; the focused button (select or unlock) takes Enter like any other button. Esc is the
+// screens' key: it closes the selection screen like its close button.
 public partial class CharacterScroller
 {
+    private static readonly Key[] GlideKeys = [Key.Left, Key.Right];
+
+    private void ClaimKeys()
+    {
+        foreach (var key in GlideKeys) Engine.Router.ClaimKey(key, this);
+    }
+
     private void HandleKeys()
     {
-        var input = Engine.Input;
+        var router = Engine.Router;
         int step = 0;
-        if (input.IsKeyDown(Key.Right)) step++;
-        if (input.IsKeyDown(Key.Left)) step--;
+        if (router.Pressed(Key.Right, this)) step++;
+        if (router.Pressed(Key.Left, this)) step--;
         // Wheel away from the user brings the next character, like scrolling a list.
-        if (input.ScrollDelta < 0f) step++;
-        else if (input.ScrollDelta > 0f) step--;
+        var wheel = Engine.Input.ScrollDelta;
+        if (wheel < 0f) step++;
+        else if (wheel > 0f) step--;
         if (step != 0) GlideBy(step);
-
-        if (input.IsKeyDown(Key.Enter)) TakeCurrentCharacter();
     }
 
     /// <summary>Glides the row so the character <paramref name="step"/> places along the roster is centred.</summary>
@@ -32,7 +39,7 @@ public partial class CharacterScroller
         StartGlide(LocalCenter.X - currentCharacter.Transform.LocalPosition.X);
     }
 
-    /// <summary>Enter: selects the centred character when it is unlocked, else buys it when affordable.</summary>
+    /// <summary>Selects the centred character when it is unlocked, else buys it when affordable.</summary>
     public void TakeCurrentCharacter()
     {
         var data = currentCharacter?.GetComponent<Character>();

@@ -93,8 +93,8 @@ public partial class CharacterScroller : SingletonBehaviour<CharacterScroller>
 
     protected override void OnEnabled()
     {
-        // Enter takes the centred character here; it must not also tap the game behind the screen.
-        Engine.Router.ClaimKey(Key.Enter, this);
+        // The arrows turn the row here; they must not also move the focus or tap the game behind.
+        ClaimKeys();
         if (currentCharacter.IsAlive()) StartRotateCurrentCharacter();
     }
 

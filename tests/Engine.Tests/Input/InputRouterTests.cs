@@ -126,6 +126,117 @@ public class InputRouterTests
         Assert.Single(near.Lines);
     }
 
+    [Theory]
+    [InlineData(PadButton.A, Key.Enter)]
+    [InlineData(PadButton.B, Key.Escape)]
+    [InlineData(PadButton.Start, Key.Pause)]
+    [InlineData(PadButton.DPadLeft, Key.Left)]
+    [InlineData(PadButton.DPadUp, Key.Up)]
+    public void A_pad_button_is_read_as_its_key_by_whoever_holds_the_key(PadButton button, Key key)
+    {
+        using var h = new EngineHarness(screenSize: Screen);
+        var screen = h.Build(() => new SceneObject("Screen").AddComponent<KeyLog>());
+        screen.Watch = key;
+        h.Engine.Router.ClaimKey(key, screen);
+        h.PressPadButton(button);
+        Assert.Equal(1, screen.Presses);
+    }
+
+    [Fact]
+    public void The_latest_claim_has_the_key_and_the_one_below_gets_it_back_when_that_screen_goes()
+    {
+        using var h = new EngineHarness(screenSize: Screen);
+        var game = h.Build(() => new SceneObject("Game").AddComponent<KeyLog>());
+        var overlay = h.Build(() => new SceneObject("Overlay").AddComponent<KeyLog>());
+        h.Engine.Router.ClaimKey(Key.Escape, game);
+        h.Engine.Router.ClaimKey(Key.Escape, overlay);
+        h.PressKey(Key.Escape);
+        Assert.Equal((0, 1), (game.Presses, overlay.Presses));
+
+        overlay.Enabled = false; // a screen switched off holds nothing
+        h.PressKey(Key.Escape);
+        Assert.Equal((1, 1), (game.Presses, overlay.Presses));
+        overlay.Enabled = true;
+        overlay.Owner.DestroyNow();
+        h.PressKey(Key.Escape);
+        Assert.Equal(2, game.Presses);
+    }
+
+    [Fact]
+    public void Alt_enter_is_f11_and_never_enter()
+    {
+        using var h = new EngineHarness(screenSize: Screen);
+        var (near, _, _) = Scene(h);
+        var screen = h.Build(() => new SceneObject("Screen").AddComponent<KeyLog>());
+        screen.Watch = Key.F11;
+        h.Engine.Router.ClaimKey(Key.F11, screen);
+        h.PressChord(Key.LeftAlt, Key.Enter);
+        Assert.Equal(1, screen.Presses);
+        Assert.Empty(near.Lines); // no tap
+        h.PressKey(Key.F11);
+        Assert.Equal(2, screen.Presses);
+    }
+
+    [Fact]
+    public void A_rebound_jump_key_and_pad_button_tap_and_space_no_longer_does()
+    {
+        using var h = new EngineHarness(screenSize: Screen);
+        var (near, _, _) = Scene(h);
+        var router = h.Engine.Router;
+        router.JumpKey = Key.J;
+        router.JumpPadButton = PadButton.RightShoulder;
+        h.PressKey(Key.Space);
+        Assert.Empty(near.Lines);
+        h.PressKey(Key.J);
+        h.PressPadButton(PadButton.RightShoulder);
+        h.PressPadButton(PadButton.A); // A always taps
+        Assert.Equal(3, near.Lines.Count);
+        router.JumpKey = Key.Escape; // not a key a jump can have
+        Assert.Equal(Key.Space, router.JumpKey);
+    }
+
+    [Fact]
+    public void Listening_for_a_binding_takes_the_next_press_and_escape_cancels()
+    {
+        using var h = new EngineHarness(screenSize: Screen);
+        var (near, _, _) = Scene(h);
+        var heard = new List<(Key, PadButton)>();
+        h.Engine.Router.ListenForBinding((k, b) => heard.Add((k, b)));
+        h.PressKey(Key.Space); // heard, not a tap
+        h.Engine.Router.ListenForBinding((k, b) => heard.Add((k, b)));
+        h.PressPadButton(PadButton.Y);
+        h.Engine.Router.ListenForBinding((k, b) => heard.Add((k, b)));
+        h.PressKey(Key.Escape);
+        Assert.Equal([(Key.Space, PadButton.None), (Key.None, PadButton.Y), (Key.None, PadButton.None)], heard);
+        Assert.Empty(near.Lines);
+        Assert.False(h.Engine.Router.IsListeningForBinding);
+    }
+
+    [Fact]
+    public void Pulling_the_pad_out_lets_go_of_what_it_held()
+    {
+        using var h = new EngineHarness(screenSize: Screen);
+        h.Backend.Enqueue(i => { i.SetPad(true, "pad"); i.PressPadButton(PadButton.A); i.MoveLeftStick(new Vector2(2f, 0f)); });
+        h.Step();
+        Assert.True(h.Engine.Input.IsPadButtonHeld(PadButton.A));
+        Assert.Equal(1f, h.Engine.Input.LeftStick.X);
+        h.Backend.Enqueue(i => i.SetPad(false));
+        h.Step();
+        Assert.False(h.Engine.Input.IsPadButtonHeld(PadButton.A) || h.Engine.Input.PadConnected);
+        Assert.Equal(Vector2.Zero, h.Engine.Input.LeftStick);
+    }
+
+    private sealed class KeyLog : Behaviour
+    {
+        public Key Watch = Key.Escape;
+        public int Presses;
+
+        protected internal override void OnUpdate()
+        {
+            if (Engine.Router.Pressed(Watch, this)) Presses++;
+        }
+    }
+
     private sealed class CentreWidget : IPointerCapture
     {
         public bool TakesPointer(Vector2 screenPoint) => Vector2.Distance(screenPoint, Screen / 2) < 50f;

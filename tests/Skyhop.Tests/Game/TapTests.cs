@@ -27,7 +27,7 @@ public class TapTests
     {
         using var h = Load();
         var screen = new object();
-        foreach (var key in InputRouter.TapKeys) h.Engine.Router.ClaimKey(key, screen);
+        foreach (var key in h.Engine.Router.TapKeys) h.Engine.Router.ClaimKey(key, screen);
         h.PressKey(Key.Space);
         Assert.Equal(GameState.Prepare, Hub.GameState);
 

@@ -10,7 +10,6 @@ public class DesktopControlsTests
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
     [InlineData(Key.KeypadEnter)]
-    [InlineData(Key.Up)]
     public void A_tap_key_presses_play_jumps_in_the_run_and_restarts_only_once_the_game_over_screen_shows(Key key)
     {
         using var h = Load();
@@ -108,7 +107,7 @@ public class DesktopControlsTests
         PlayerController.PlayerJump += () => jumps++;
         h.Tap(new System.Numerics.Vector2(40f, 900f)); // the panel takes the tap
         Assert.Equal(0, jumps);
-        h.PressKey(Key.Space);
+        h.PressKey(Key.Up); // the arrows move the panel's focus; nothing jumps
         h.StepSeconds(1);
         Assert.Equal(0, jumps);
         Assert.Equal(time, h.Time.Time, 3);

@@ -6,7 +6,7 @@ namespace Engine.Backends.Headless;
 /// <summary>
 /// No window: every frame lasts <see cref="FrameSeconds"/>, input comes from a script, nothing is drawn.
 /// </summary>
-public sealed class HeadlessBackend : IBackend
+public sealed class HeadlessBackend : IBackend, IWindowControl
 {
     private readonly Queue<Action<InputState>> _nextFrameInput = new();
 
@@ -47,6 +47,26 @@ public sealed class HeadlessBackend : IBackend
 
     /// <inheritdoc/>
     public void EndFrame(GameEngine engine) { }
+
+    /// <inheritdoc/>
+    public bool IsFullscreen { get; private set; }
+
+    /// <inheritdoc/>
+    public void SetFullscreen(bool on) => IsFullscreen = on;
+
+    /// <summary>What was last put on the clipboard (there is none without a window: the copy reports false).</summary>
+    public string? Clipboard { get; private set; }
+
+    /// <summary>Whether a copy to the clipboard succeeds, for tests of a desktop that has one.</summary>
+    public bool HasClipboard { get; set; }
+
+    /// <inheritdoc/>
+    public bool CopyToClipboard(string text)
+    {
+        if (!HasClipboard) return false;
+        Clipboard = text;
+        return true;
+    }
 
     /// <inheritdoc/>
     public void Dispose() { }

@@ -11,7 +11,7 @@ namespace Engine.Backends.Raylib;
 /// canvases, and sound when the machine has a device. F3 toggles the physics debug view.
 /// Closing the window asks the frame loop to stop.
 /// </summary>
-public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
+public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowControl
 {
     private readonly RaylibBackendOptions _options;
     private RaylibSceneRenderer? _scene;
@@ -24,6 +24,8 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
     private bool _touching;
     private Vector2 _lastTouch;
     private readonly Input.KeyboardFeed _keys = new();
+    private readonly RaylibPad _pad = new();
+    private WindowPlacement? _windowed;
 
     /// <summary>A window backend; the window opens when the engine starts it.</summary>
     public RaylibBackend(RaylibBackendOptions? options = null) => _options = options ?? new RaylibBackendOptions();
@@ -110,6 +112,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(mouse);
         FeedTouch(input);
         FeedKeys(engine, input);
+        _pad.Feed(engine, input);
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
         return GetFrameTime();
@@ -237,11 +240,39 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend
         SetWindowPosition(p.X, p.Y);
     }
 
+    /// <inheritdoc/>
+    public bool IsFullscreen => _windowOpen && IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <inheritdoc/>
+    public void SetFullscreen(bool on)
+    {
+        if (!_windowOpen || on == IsFullscreen) return;
+        // Raylib keeps the window's place and size across the switch and gives them back.
+        if (on) _windowed = CurrentPlacement();
+        ToggleBorderlessWindowed();
+        ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        _engine?.Log.Info(on ? $"window: fullscreen {ScreenSize.X}x{ScreenSize.Y}" : "window: back to the window");
+    }
+
+    /// <inheritdoc/>
+    public bool CopyToClipboard(string text)
+    {
+        if (!_windowOpen) return false;
+        SetClipboardText(text);
+        return true;
+    }
+
+    private WindowPlacement CurrentPlacement()
+    {
+        var at = GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+    }
+
     private void KeepPlacement()
     {
         if (_options.PlacementFile is not { } file) return;
-        var at = GetWindowPosition();
-        var placement = new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+        // Fullscreen is not a place to come back to: the window before it is.
+        var placement = IsFullscreen && _windowed is { } before ? before : CurrentPlacement();
         if (placement.Width < WindowPlacement.MinimumSide || placement.Height < WindowPlacement.MinimumSide) return;
         try
         {

@@ -60,7 +60,25 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         if (_fonts.WhiteTexels(font) is { } white) SetShapesTexture(font.Texture, white);
         if (KeepPicture) DrawWithKeptPicture(items, screen, _kept);
         else DrawAll(items);
+        DrawFocusRing(screen);
         SetShapesTexture(shapes, shapesRect);
+    }
+
+    // Over everything, in two tones (dark outside, light inside), so it reads on any button and sky.
+    private void DrawFocusRing(Vector2 screen)
+    {
+        var focus = _engine.Ui.Focus;
+        if (focus.Focused is null || !_engine.Router.UsingKeys) return;
+        var r = focus.RingRect;
+        float unit = MathF.Max(2f, MathF.Min(screen.X, screen.Y) / 270f);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float grow = pass == 0 ? unit * 2.5f : unit * 1.2f;
+            var rect = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+            float roundness = MathF.Min(1f, 0.6f + 2f * grow / MathF.Min(rect.Width, rect.Height));
+            var colour = pass == 0 ? new RColor(16, 22, 40, 255) : new RColor(255, 255, 255, 255);
+            DrawRectangleRoundedLinesEx(rect, roundness, 10, pass == 0 ? unit * 1.6f : unit * 1.1f, colour);
+        }
     }
 
     private void DrawAll(IReadOnlyList<UiItem> items)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Input;
 
 namespace Ad.Tool;
 
@@ -9,6 +10,11 @@ public sealed class AdCanvas : Behaviour
     public const float LifetimeSeconds = 10f;
 
     protected override void OnCreated() => StartRoutine(Show());
+
+    // While the ad opens, Escape backs out of nothing: the veil holds it so the game behind does not act on it.
+    protected override void OnEnabled() => Engine.Router.ClaimKey(Key.Escape, this);
+
+    protected override void OnDisabled() => Engine.Router.ReleaseKeys(this);
 
     private IEnumerator Show()
     {
