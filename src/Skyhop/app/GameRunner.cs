@@ -39,7 +39,7 @@ public sealed class GameRunner
             return 2;
         }
         // Compiled in the background while the game starts, so no frame of play waits for the compiler.
-        var warmUp = CodeWarmUp.Start(typeof(GameEngine).Assembly, typeof(AdNetwork).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly);
+        var warmUp = CodeWarmUp.Start(typeof(GameEngine).Assembly, typeof(RaylibBackend).Assembly, typeof(AdNetwork).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly);
         GameEngine engine;
         try
         {

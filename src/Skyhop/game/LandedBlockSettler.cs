@@ -2,6 +2,8 @@ using Engine;
 using Engine.Animation;
 using Engine.Physics;
 
+namespace Skyhop.Game;
+
 /// <summary>
 /// On a slider: once the block has landed it grips, and once its landing animation has played, its
 /// rigid body, landing slab, animators and slider script are switched off, so the block stays in the

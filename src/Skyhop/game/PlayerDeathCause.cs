@@ -1,3 +1,5 @@
+namespace Skyhop.Game;
+
 /// <summary>What ended the run: one of the three ways to die, or being stranded out of every block's way.</summary>
 public enum PlayerDeathCause
 {

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Physics;
 
+namespace Skyhop.Game;
+
 /// <summary>
 /// What the markers riding on a slider share: they go 0.2 s after a landing, and they react to the
 /// player's body only (recognised by the player's tag).

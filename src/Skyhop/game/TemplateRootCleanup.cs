@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Skyhop.Game;
+
 /// <summary>
 /// On a slider: when an expired slider's object goes, its template root would stay behind empty
 /// under the spawner; this removes the root too, so misses leave nothing behind.

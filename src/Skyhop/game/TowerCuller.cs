@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Skyhop.Game;
+
 /// <summary>
 /// On the spawner: switches off the landed blocks that lie far below the character. Nobody sees
 /// them and nothing can touch them any more, and without this every block ever stacked would cost

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Engine;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// Reads the publisher's values for <see cref="AppInfo"/> from a JSON object of strings. The file
 /// only fills what is still a placeholder: a value the scene set on the behaviour wins. The link

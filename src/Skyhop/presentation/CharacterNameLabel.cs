@@ -2,6 +2,8 @@ using Engine;
 using Engine.UI;
 using Skyhop.Content.Characters;
 
+namespace Skyhop.Presentation;
+
 /// <summary>Shows the name of the character the carousel has centred, in the interface language.</summary>
 public sealed class CharacterNameLabel : Behaviour
 {

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// On the select button: while the carousel has the character the player wears centred, the
 /// button reads "in use" instead of "select", so a select shows at once and a player browsing the

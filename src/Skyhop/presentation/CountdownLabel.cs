@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// The daily-reward countdown: a format with hours, minutes and seconds of a time span (whole
 /// days left out). Formats again only when the shown second or the format changes.

@@ -2,6 +2,8 @@ using Engine;
 using Engine.Input;
 using Engine.UI;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// The game's own keys on the desktop, claimed from the input router when the scene starts, so an
 /// overlay opened later (an ad, the game-services screens) takes Escape from us while it is up.

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Skyhop.Presentation;
+
 /// <summary>A "GAME OVER" heading that comes up the moment the run ends and goes with the next run.</summary>
 public sealed class GameOverHeading : Behaviour
 {

@@ -1,6 +1,8 @@
 using Engine.Audio;
 using Tovak;
 
+namespace Skyhop.Presentation;
+
 /// <summary>Fills the sound manager's ten slots with the clips shipped in Assets/sounds.</summary>
 public static class GameSounds
 {

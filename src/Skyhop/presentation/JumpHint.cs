@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// On the player's very first run, a line saying how to jump; it goes at the first jump and is
 /// never shown again on this machine.

@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// A short "+1" (or "+3", marked perfect) that floats up and fades where the character lands.
 /// Reuses a few widgets the scene gives it, so a landing allocates nothing after the first ones.

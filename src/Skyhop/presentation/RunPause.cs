@@ -2,6 +2,8 @@ using Engine;
 using Engine.UI;
 using Tovak;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// Pauses a run without leaving <see cref="GameState.Playing"/>: game time stops through the time
 /// scale and the music pauses, while a small panel takes the taps. The state stays Playing on

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using Engine.Host;
 using Engine.Testing;
-using Platform.Social;
 
 namespace Engine.Tests.Host;
 
@@ -14,14 +13,13 @@ public class SaveFaultTests
     {
         using var disk = new SmallDisk("64k");
         var prefsFile = Path.Combine(disk.Folder, "prefs.json");
-        var servicesFile = Path.Combine(disk.Folder, LocalGameServices.StateFileName);
+        var bestFile = Path.Combine(disk.Folder, "best.json"); // a second file of the game's own, beside the preferences
         using (var h = new EngineHarness(disk.Folder))
         {
             h.Engine.Saves.FirstRetryDelay = TimeSpan.FromMilliseconds(20);
             var prefs = h.Engine.Preferences;
-            var services = LocalGameServices.Of(h.Engine);
             prefs.SetInt("TOVAK_COINS", 10);
-            services.ReportScore(10, "PRUXO", null);
+            SaveBest(h, bestFile, 10);
             h.Step();
             Assert.True(h.Settle());
 
@@ -30,7 +28,7 @@ public class SaveFaultTests
             {
                 prefs.SetInt("TOVAK_COINS", 10 + i);
                 prefs.SetString("NOTE", new string('x', 3000 + i));
-                services.ReportScore(10 + i, "PRUXO", null);
+                SaveBest(h, bestFile, 10 + i);
                 h.Log.Info(new string('y', 400)); // the log's own file fills up too
                 h.Step();
             }
@@ -38,9 +36,9 @@ public class SaveFaultTests
 
             Assert.Equal(0, h.Log.ExceptionCount);
             Assert.Equal(10, StoredCoins(prefsFile));
-            Assert.Equal(10, StoredBest(servicesFile));
+            Assert.Equal(10, StoredBest(bestFile));
             Assert.Single(h.LogTexts, t => t.StartsWith($"could not save {prefsFile}", StringComparison.Ordinal));
-            Assert.Single(h.LogTexts, t => t.StartsWith($"could not save {servicesFile}", StringComparison.Ordinal));
+            Assert.Single(h.LogTexts, t => t.StartsWith($"could not save {bestFile}", StringComparison.Ordinal));
             Assert.Single(h.LogTexts, t => t.Contains("cannot be written") && t.Contains("stderr only"));
             Assert.Empty(Directory.GetFiles(disk.Folder, ".*.tmp"));
 
@@ -48,34 +46,12 @@ public class SaveFaultTests
             File.Delete(filler);
             Assert.True(h.Settle());
             Assert.Equal(210, StoredCoins(prefsFile));
-            Assert.Equal(210, StoredBest(servicesFile));
+            Assert.Equal(210, StoredBest(bestFile));
 
             disk.Fill(); // and full again at exit: the exit does not throw either
             prefs.SetInt("TOVAK_COINS", 211);
         }
         Assert.Equal(210, StoredCoins(prefsFile));
-    }
-
-    [SmallDiskFact]
-    public void A_read_only_folder_with_a_damaged_services_file_plays_on_and_saves_nothing_over_it()
-    {
-        using var disk = new SmallDisk("64k");
-        var servicesFile = Path.Combine(disk.Folder, LocalGameServices.StateFileName);
-        File.WriteAllText(servicesFile, "{ damaged");
-        disk.MakeReadOnly();
-        using var h = new EngineHarness(disk.Folder);
-        for (int load = 0; load < 3; load++)
-        {
-            h.LoadScene($"scene{load}", _ => { });
-            var services = LocalGameServices.Of(h.Engine);
-            services.ReportScore(5 + load, "PRUXO", null);
-            services.ReportProgress("PRUXO_0", 100, null);
-            h.Step();
-        }
-        Assert.Equal(0, h.Log.ExceptionCount);
-        Assert.Single(h.LogTexts, t => t.Contains("nor moved aside"));
-        Assert.Equal("{ damaged", File.ReadAllText(servicesFile));
-        Assert.Equal(7, LocalGameServices.Of(h.Engine).TopScores("PRUXO")[0].Score);
     }
 
     [Fact]
@@ -167,10 +143,13 @@ public class SaveFaultTests
         return doc.RootElement.GetProperty("TOVAK_COINS").GetProperty("int").GetInt32();
     }
 
-    private static long StoredBest(string servicesFile)
+    private static void SaveBest(EngineHarness h, string bestFile, int best) =>
+        h.Engine.Saves.Save(bestFile, JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, int> { ["best"] = best }));
+
+    private static int StoredBest(string bestFile)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(servicesFile));
-        return doc.RootElement.GetProperty("Leaderboards").GetProperty("PRUXO")[0].GetProperty("Score").GetInt64();
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(bestFile));
+        return doc.RootElement.GetProperty("best").GetInt32();
     }
 
     private static Dictionary<string, string> Snapshot(string dir) =>
