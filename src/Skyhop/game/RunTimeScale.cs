@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
+namespace Skyhop.Game;
+
 /// <summary>
 /// The run's time scale as the product of what slows it (the pause, the first-run cue, the death
 /// beat), over the scale that stood when none was slowing it (1, or the assist speed). Each sets

@@ -34,6 +34,33 @@ public class LayeringTests
         Assert.Equal(["app/GameRunner.cs"], naming);
     }
 
+    /// <summary>
+    /// The types whose names and namespaces the game's design fixes stay where they are; every other
+    /// type of the game is our own and lives in a Skyhop namespace (docs/engine.md, "Where the game's
+    /// types go"), so a new one put in the global namespace fails here.
+    /// </summary>
+    [Fact]
+    public void The_games_own_types_live_in_skyhop_namespaces()
+    {
+        string[] given = ["Ad.Data", "Ad.Google", "Ad.Tool", "Tovak"];
+        string[] givenGlobal =
+        [
+            "AppInfo", "CameraController", "Character", "CharacterAnimationController", "CharacterManager",
+            "CharacterScroller", "Chinese", "CoinController", "CoinScript", "English", "GameCenterManager",
+            "GameFloor", "GameManager", "GameState", "GroundScript", "ILangueKey", "LangueType",
+            "LocalizationManager", "MidPointScript", "MouseDetector", "PlayerController",
+            "PlayerMissSliderDetector", "PlayerTrigger", "SingletonClass`1", "SliderScript", "SliderSpawner",
+            "TextLocalization", "UIManager",
+        ];
+        var misplaced = typeof(GameRunner).Assembly.GetTypes()
+            .Where(t => !t.IsNested && !t.Name.StartsWith('<')) // not what the compiler and its generators make
+            .Where(t => t.Namespace is { } ns
+                ? !ns.StartsWith("Skyhop", StringComparison.Ordinal) && !given.Contains(ns)
+                : !givenGlobal.Contains(t.Name))
+            .Select(t => t.FullName);
+        Assert.Empty(misplaced);
+    }
+
     private static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
