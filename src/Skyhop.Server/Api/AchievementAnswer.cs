@@ -1,0 +1,3 @@
+namespace Skyhop.Server.Api;
+
+public sealed record AchievementAnswer(string Id, int Threshold, bool Unlocked, DateTimeOffset? UnlockedUtc);

@@ -1,0 +1,3 @@
+namespace Skyhop.Server.Api;
+
+public sealed record RegisterRequest(string? Id, string? Secret, string? DisplayName);

@@ -1,0 +1,3 @@
+namespace Skyhop.Server.Api;
+
+public sealed record RenameRequest(string? DisplayName);
