@@ -23,7 +23,7 @@ public static class ServerApp
     /// </summary>
     public static WebApplication Build(string[] args, Action<IServiceCollection>? replace = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
         var options = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
         string connection = options.ConnectionString is { Length: > 0 } c ? c : builder.Configuration.GetConnectionString("Skyhop") ?? "";
@@ -42,6 +42,7 @@ public static class ServerApp
         builder.Services.AddSingleton<LeaderboardStore>();
         builder.Services.AddSingleton<AchievementStore>();
         builder.Services.AddSingleton<AccountRateLimit>();
+        builder.Services.AddSingleton<IRunVerifier>(services => NewVerifierPool(options, services.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddRateLimiter(limits =>
         {
             limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -75,6 +76,7 @@ public static class ServerApp
     public static async Task RunAsync(WebApplication app)
     {
         await MigrateAsync(app);
+        app.Services.GetRequiredService<IRunVerifier>(); // its settings are checked before the first run comes
         await app.RunAsync();
     }
 
@@ -83,6 +85,22 @@ public static class ServerApp
         var applied = await Migrations.MigrateAsync(app.Services.GetRequiredService<NpgsqlDataSource>());
         app.Logger.LogInformation("schema at version {Version}{Applied}", Migrations.Latest,
             applied.Count == 0 ? "" : " (applied " + string.Join(", ", applied) + ")");
+    }
+
+    /// <summary>
+    /// The game processes that replay runs: one per core unless set, each started from the game's
+    /// build (Skyhop:GameCommand, else the game built beside the server).
+    /// </summary>
+    private static VerifierPool NewVerifierPool(ServerOptions options, ILoggerFactory logs)
+    {
+        string command = options.GameCommand is { Length: > 0 } c ? c : Path.Combine(AppContext.BaseDirectory, "Skyhop.dll");
+        if (!File.Exists(command))
+            throw new InvalidOperationException($"the game that replays runs is not at {command}: set Skyhop:GameCommand to the game's Skyhop.dll or executable");
+        int workers = options.VerifierWorkers > 0 ? options.VerifierWorkers : Environment.ProcessorCount;
+        var log = logs.CreateLogger("Skyhop.Verifier");
+        var verifiers = Enumerable.Range(0, workers).Select(_ => (IRunVerifier)new GameProcessVerifier(command, options.VerifyCpuSeconds, log)).ToList();
+        log.LogInformation("{Workers} verifier processes from {Command}, queue {Queue}", workers, command, options.VerifierQueue);
+        return new VerifierPool(verifiers, options.VerifierQueue);
     }
 
     internal static IResult NoAccount() =>
