@@ -115,7 +115,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
         _pad.Feed(engine, input);
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
-        return GetFrameTime();
+        return _options.FixedFrameSeconds ?? GetFrameTime();
     }
 
     /// <summary>

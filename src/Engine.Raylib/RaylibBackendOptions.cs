@@ -40,6 +40,13 @@ public sealed class RaylibBackendOptions
     /// <summary>Starts with the physics debug view on (F3 toggles it).</summary>
     public bool PhysicsDebug { get; set; }
 
+    /// <summary>
+    /// When set, every frame counts as this many seconds whatever it took, so a run is decided by
+    /// frames alone and replays to the same frame; a frame the machine is late with slows the game
+    /// down instead of making the next step longer. Null: frames last as long as they took.
+    /// </summary>
+    public float? FixedFrameSeconds { get; set; }
+
     /// <summary>Ignores the frame-rate cap and asks for no vsync (for measuring what a frame costs).</summary>
     public bool Uncapped { get; set; }
 

@@ -8,6 +8,23 @@ public sealed partial class GameEngine
     /// <summary>Seconds the last frame took on this thread, before presenting and pacing.</summary>
     public double LastFrameWorkSeconds { get; private set; }
 
+    /// <summary>
+    /// Drops the part of a physics step that earlier frames left over, so the steps that follow fall
+    /// on the same frames whatever came before (a recorded run replays from its first frame on).
+    /// </summary>
+    public void RestartPhysicsClock() => _physicsAccumulator = 0f;
+
+    /// <summary>
+    /// Runs "started" now for the behaviours made since the last start pass, instead of at the frame
+    /// step that comes next: what a call makes is then started by the call's end, from whichever step
+    /// of the frame it was made.
+    /// </summary>
+    public void StartPendingBehaviours()
+    {
+        MakeCurrent();
+        Lifecycle.RunPendingStarts();
+    }
+
     /// <summary>Runs one frame. The order is the contract the game's timing depends on (docs/engine.md).</summary>
     public void RunFrame()
     {

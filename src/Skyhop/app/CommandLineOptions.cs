@@ -39,6 +39,10 @@ public sealed class CommandLineOptions
     public (int Width, int Height)? WindowSize { get; private set; }
     public bool MenuCost { get; private set; }
     public bool Help { get; private set; }
+    public string? VerifyPath { get; private set; }
+    public bool VerifyStdin { get; private set; }
+    public string? ReplayPath { get; private set; }
+    public string? RecordDir { get; private set; }
 
     private static readonly Option[] Table =
     [
@@ -89,6 +93,10 @@ public sealed class CommandLineOptions
         new("--menu-cost", null, "on the start screen, show and hide the menus in turns and report both frame costs (with --report)", (o, _) => o.MenuCost = true),
         new("--window", "WxH", "open the window at this size in pixels, for example 960x540 (landscape)", (o, v) => o.WindowSize = v.Size(200, 10_000)),
         new("--menus-afresh", null, "draw every widget every frame instead of keeping a picture of the ones that stand still (to compare pictures or costs)", (o, _) => o.MenusAfresh = true),
+        new("--verify", "FILE", "replay a recorded run headless and print one line: score, frames, death, hash (exit 0 match, 4 mismatch, 2 damaged or foreign)", (o, v) => o.VerifyPath = v.NotBlank("a replay file")),
+        new("--verify-stdin", null, "verify one replay per line of stdin (a file name, or base64: and the bytes), one answer line each, until stdin ends", (o, _) => o.VerifyStdin = true),
+        new("--replay", "FILE", "play a recorded run back (window: P pauses, N steps a frame, + and - change the speed; with --headless as fast as it runs)", (o, v) => o.ReplayPath = v.NotBlank("a replay file")),
+        new("--record", "DIR", "also write every run's replay into DIR (beside the data folder's replays)", (o, v) => o.RecordDir = v.NotBlank("a folder")),
         new("--help", null, "list the options", (o, _) => o.Help = true),
     ];
 

@@ -23,6 +23,15 @@ public sealed class GameRunner
     /// <summary>Runs the game; returns the process exit code.</summary>
     public int Run()
     {
+        // Verifying needs no data folder, window or network: a replay is checked on its own.
+        if (_options.VerifyPath is { } verify) return VerifyCommand.VerifyFile(verify, Console.Out);
+        if (_options.VerifyStdin) return VerifyCommand.VerifyLines(Console.In, Console.Out);
+        Replays.Replay? replay = null;
+        if (_options.ReplayPath is { } replayPath)
+        {
+            if (_options.Headless) return VerifyCommand.VerifyFile(replayPath, Console.Out);
+            if (!ReadReplay(replayPath, out replay)) return 2;
+        }
         if (!PrepareDataFolder(out var dataFolder, out var folderError))
         {
             Console.Error.WriteLine($"Skyhop: {folderError}");
@@ -83,8 +92,22 @@ public sealed class GameRunner
         engine.Log.Info($"Skyhop {engine.Host.AppVersion} ({(engine.Backend.IsHeadless ? "headless" : "window")}), data in {engine.Host.UserDataFolder}");
         if (engine.Clock is ShiftedClock shifted)
             engine.Log.Warning($"the clock is moved by {shifted.Offset:c} ({GameIdentity.ClockOffsetVariable}): now {engine.Clock.GetLocalNow():yyyy-MM-dd HH:mm:ss}");
-        engine.Scenes.LoadNow(_options.Scene);
-        var bot = _options.Bot ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepReportFigures: _options.Report,
+        var store = new Replays.ReplayStore(engine, Path.Combine(dataFolder, Replays.ReplayStore.FolderName), _options.RecordDir);
+        // Window frames of measured length (uncapped) do not replay: those runs are not kept.
+        if (replay is null && (_options.Headless || !_options.Uncapped)) store.Attach();
+        Replays.ReplayDriver? driver = null;
+        if (replay is not null)
+        {
+            try { driver = Replays.ReplayVerifier.Prepare(engine, replay); }
+            catch (Replays.ReplayFormatException e)
+            {
+                Console.Error.WriteLine($"Skyhop: {e.Message}");
+                return 2;
+            }
+            Replays.ReplayViewer.Attach(engine, driver);
+        }
+        else engine.Scenes.LoadNow(_options.Scene);
+        var bot = _options.Bot && replay is null ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepReportFigures: _options.Report,
             reactionSeconds: _options.BotReaction, jitterSeconds: _options.BotJitter) : null;
         if (bot is not null) bot.codeWarmUp = warmUp;
         var menuCost = _options.MenuCost ? MenuCostProbe.Attach(engine) : null;
@@ -125,6 +148,21 @@ public sealed class GameRunner
             Console.Out.WriteLine(RunReport.ToText(json));
         }
         return 0;
+    }
+
+    private static bool ReadReplay(string path, out Replays.Replay? replay)
+    {
+        replay = null;
+        try
+        {
+            replay = Replays.ReplayFormat.Read(File.ReadAllBytes(path));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Replays.ReplayFormatException)
+        {
+            Console.Error.WriteLine($"Skyhop: --replay: {e.Message}");
+            return false;
+        }
     }
 
     private static long ClearTicks(GameEngine engine) => engine.Backend is RaylibBackend window ? window.ClearTicks : 0;
@@ -209,6 +247,8 @@ public sealed class GameRunner
             KeepUiPicture = !_options.MenusAfresh,
             ScreenshotPath = _options.ScreenshotPath,
             PhysicsDebug = _options.PhysicsDebug,
+            // Frames of a fixed length, so a run is decided by its frames and replays exactly; uncapped runs measure frames instead.
+            FixedFrameSeconds = _options.Uncapped ? null : 1f / GameManager.DefaultFrameRate,
         };
         if (_options.WindowSize is { } size) (window.Width, window.Height) = size;
         else

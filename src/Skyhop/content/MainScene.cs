@@ -38,6 +38,7 @@ public static class MainScene
         BuildCamera(engine, player);
         BuildLight(engine);
         MenuScreens.Build(engine);
+        new SceneObject(engine, "RunRecorder").AddComponent<Skyhop.Replays.RunRecorder>();
         // Last, so that everything else has started (and subscribed) when the hub's start-up runs
         // the first PrepareGame, which after a restart starts the run at once.
         var hub = new SceneObject(engine, "GameManager").AddComponent<GameManager>();
@@ -108,6 +109,8 @@ public static class MainScene
         body.AngularDamping = SceneTuning.PlayerAngularDamping;
         body.ContinuousCollision = true;
         body.CanSleep = false;
+        // Held still until the run starts (RunStart lets it go): every run starts from this very pose, whatever the start screen's wait.
+        body.IsKinematic = true;
 
         // One flat-bottomed box, turned back to the world axes the blocks travel along, so its
         // footprint covers the top face the way the eye reads it: whenever its centre is over the

@@ -102,7 +102,12 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 
     public void StartGame()
     {
+        if (GameState == GameState.Playing) return;
+        // Seeds the run and starts its physics steps afresh, so its inputs alone decide it (and it replays).
+        Skyhop.Replays.RunStart.Begin(Engine);
         GameState = GameState.Playing;
+        // The first block starts now, whether a click, a key or the start-up started the run.
+        Engine.StartPendingBehaviours();
         var sound = SoundManager.Instance;
         if (sound is not null && sound.background?.clip is not null) sound.PlayMusic(sound.background, true);
     }

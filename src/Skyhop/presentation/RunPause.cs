@@ -25,6 +25,9 @@ public sealed class RunPause : Behaviour
     public SceneObject? countdown;
     public Text? countdownText;
 
+    private static readonly HandlerList<Action<bool>> pausedChangedHandlers = new();
+    private static readonly HandlerList<Action> quittingHandlers = new();
+
     private bool _pausedTheMusic;
     private bool _counting;
     private int _countFrames;
@@ -34,6 +37,12 @@ public sealed class RunPause : Behaviour
     public bool IsPaused { get; private set; }
 
     public bool IsCountingDown => _counting;
+
+    /// <summary>A run was paused (true, the panel opened) or RESUME was pressed (false, the count began); the replays record both.</summary>
+    public static event Action<bool>? PausedChanged { add => pausedChangedHandlers.Add(value); remove => pausedChangedHandlers.Remove(value); }
+
+    /// <summary>The player quits the run from the panel (heard before the run ends).</summary>
+    public static event Action? Quitting { add => quittingHandlers.Add(value); remove => quittingHandlers.Remove(value); }
 
     /// <summary>The number the latest frame of the count showed (3, 2, 1); 0 before any count.</summary>
     public int CountShown { get; private set; }
@@ -53,6 +62,7 @@ public sealed class RunPause : Behaviour
             StopCount();
             pausePanel?.SetActive(true);
             Engine.Log.Info("run paused");
+            pausedChangedHandlers.Handlers?.Invoke(true);
             return;
         }
         if (IsPaused) return;
@@ -64,6 +74,7 @@ public sealed class RunPause : Behaviour
         if (_pausedTheMusic) sound!.PauseMusic();
         pausePanel?.SetActive(true);
         Engine.Log.Info("run paused");
+        pausedChangedHandlers.Handlers?.Invoke(true);
     }
 
     /// <summary>Esc and P: pause a run, resume a paused one, and during the count go back to the panel.</summary>
@@ -83,6 +94,7 @@ public sealed class RunPause : Behaviour
         CountShown = 0;
         countdown?.SetActive(true);
         Engine.Log.Info("run resuming: 3-2-1");
+        pausedChangedHandlers.Handlers?.Invoke(false);
     }
 
     // After every press of the frame (a key in the update, a button before it), so the frame of
@@ -97,6 +109,7 @@ public sealed class RunPause : Behaviour
     /// <summary>The panel's quit: the run ends as a death would, and the game-over screen follows.</summary>
     public void QuitRun()
     {
+        if (GameManager.Instance is { GameState: GameState.Playing }) quittingHandlers.Handlers?.Invoke();
         GoOn();
         ui?.EndGame();
     }

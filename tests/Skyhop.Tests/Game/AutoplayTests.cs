@@ -76,13 +76,14 @@ public class AutoplayTests
         AutoplayBot? bot = attachedBeforeTheFirstFrame ? AutoplayBot.Attach(h.Engine, skill: 1f, prebuiltTowerHeight: 30) : null;
         StepUntilStartedUp(h);
         bot ??= AutoplayBot.Attach(h.Engine, skill: 1f, prebuiltTowerHeight: 30);
+        // A slider left on the ground would go by the character unmet before the first landing up there.
+        Assert.True(h.StepUntil(() => bot.TowerHeight > 30, 10), "no landing on the tower");
+        Assert.Equal(0, bot.Snapshot().misses);
         h.StepSeconds(20);
 
         Assert.True(Player.Transform.Position.Y > 29f);
         Assert.True(bot.TowerHeight > 35, $"tower {bot.TowerHeight}");
-        var stats = bot.Snapshot();
-        Assert.Equal(0, stats.Deaths);
-        Assert.Equal(0, stats.misses);
+        Assert.Equal(0, bot.Snapshot().Deaths);
     }
 
     /// <summary>

@@ -151,6 +151,10 @@ public class LandingTests
     private static int StepsToLand()
     {
         using var h = Load();
+        // A block of the size Land uses: a random size would move the count with the run's seed.
+        var hub = Hub;
+        hub.minSliderWidth = hub.maxSliderWidth = hub.minSliderHeight = hub.maxSliderHeight = hub.minSliderLength = hub.maxSliderLength = 1f;
+        hub.coinFrequency = 0f;
         var slider = StartRun(h);
         Freeze(slider);
         h.Step();

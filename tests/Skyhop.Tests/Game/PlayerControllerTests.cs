@@ -187,6 +187,9 @@ public class PlayerControllerTests
     {
         using var h = Load();
         using var rec = new Recorder(h.Engine);
+        // A block of one size: a short one placed as below would stop short of the body.
+        var hub = Hub;
+        hub.minSliderWidth = hub.maxSliderWidth = hub.minSliderHeight = hub.maxSliderHeight = hub.minSliderLength = hub.maxSliderLength = 1f;
         var slider = StartRun(h);
         Freeze(slider);
         h.StepSeconds(0.2);
