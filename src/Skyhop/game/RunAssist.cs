@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Skyhop.Game;
+
 /// <summary>
 /// The assist setting: a run played with it on runs at three quarters of the normal speed. It is a
 /// stored preference; a replay carries the setting of its run, so it plays at the speed it was played.
