@@ -1,8 +1,14 @@
 namespace Engine;
 
-/// <summary>The steps of a frame, in the order the frame loop runs them (docs/engine.md, Frame order).</summary>
+/// <summary>The steps of a frame, in the order the frame loop first runs them (docs/engine.md, Frame order, names each step's entries).</summary>
 public enum FrameStep
 {
+    /// <summary>The backend fed the frame's input and time advanced.</summary>
+    Input,
+
+    /// <summary>A behaviour's <c>OnStarted</c> (at the frame's start, before a fixed step, or before the updates).</summary>
+    Start,
+
     /// <summary>A behaviour's <c>OnPhysicsStep</c>.</summary>
     PhysicsStep,
 

@@ -37,6 +37,7 @@ public sealed partial class GameEngine
         var seconds = Backend.BeginFrame(this);
         Input.ApplyScripted();
         Time.BeginFrame(seconds);
+        Journal.Record(FrameStep.Input);
         Lifecycle.RunPendingStarts();
 
         // 2. Physics in fixed steps of scaled time.

@@ -77,6 +77,7 @@ internal sealed class Lifecycle
             b.StartQueued = false;
             if (b.Started || !b.LiveEnabled) continue;
             b.Started = true;
+            _engine.Journal.Record(FrameStep.Start, b);
             Call(b, static x => x.OnStarted(), "started");
         }
         _startQueue.Clear();
