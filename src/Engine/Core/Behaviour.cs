@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Engine;
 
@@ -8,8 +9,12 @@ namespace Engine;
 /// trigger entered/exited, pointer pressed, disabled, destroyed.
 /// Exceptions thrown by a hook are logged and do not stop the frame.
 /// </summary>
+[DynamicallyAccessedMembers(HookMembers)]
 public abstract class Behaviour : Component
 {
+    /// <summary>What the loops look up on a behaviour's type (which of the protected hooks it overrides); kept in a trimmed build.</summary>
+    internal const DynamicallyAccessedMemberTypes HookMembers = DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
     private List<Routine>? _routines;
     private Dictionary<string, Routine>? _scheduledCalls;

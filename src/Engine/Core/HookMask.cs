@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -17,9 +18,15 @@ internal static class HookMaskCache
 {
     private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
 
-    public static HookMask For(Type type) => Cache.GetOrAdd(type, Compute);
+    public static HookMask For(Behaviour behaviour)
+    {
+        // Behaviour keeps its types' methods for this look-up when the game is trimmed.
+        var type = behaviour.GetType();
+        if (Cache.TryGetValue(type, out var mask)) return mask;
+        return Cache[type] = Compute(type);
+    }
 
-    private static HookMask Compute(Type type)
+    private static HookMask Compute([DynamicallyAccessedMembers(Behaviour.HookMembers)] Type type)
     {
         var mask = HookMask.None;
         if (Overrides(type, nameof(Behaviour.OnPhysicsStep))) mask |= HookMask.PhysicsStep;
@@ -28,9 +35,10 @@ internal static class HookMaskCache
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Behaviour.HookMembers)] Type type, string name)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        // The hooks are protected: never public, in any subclass.
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(Behaviour);
     }
 }

@@ -35,7 +35,7 @@ internal sealed class Lifecycle
 
     public void OnBehaviourAdded(Behaviour b)
     {
-        b.Hooks = HookMaskCache.For(b.GetType());
+        b.Hooks = HookMaskCache.For(b);
         if (IsConstructing) _pendingCreation.Add(b);
         else TryCreate(b);
     }

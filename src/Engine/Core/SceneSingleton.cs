@@ -48,12 +48,12 @@ public sealed class SceneSingleton<T> where T : Behaviour
     /// The live instance, else the T on the active object named after T (without namespace), else a
     /// new object of that name with a new T. Whatever is taken becomes the instance.
     /// </summary>
-    public T FindOrCreate(GameEngine engine)
+    public T FindOrCreate<TMade>(GameEngine engine) where TMade : T, new()
     {
         if (Current is { } live) return live;
         var name = typeof(T).Name;
         var found = engine.Find(name)?.GetComponent<T>();
-        found ??= new SceneObject(engine, name).AddComponent((T)Activator.CreateInstance(typeof(T))!);
+        found ??= new SceneObject(engine, name).AddComponent<T>(new TMade());
         _instance = found;
         return found;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -10,20 +11,25 @@ namespace Engine.Diagnostics;
 /// a first call cost 1-5 ms in one frame with every method compiled optimised
 /// (DOTNET_TieredCompilation=0). Methods of generic types and generic methods are left to the
 /// runtime (they need their type arguments). A precompiled (ReadyToRun) build takes its code from
-/// the image, which costs little.
+/// the image, which costs little. A native build (compiled ahead of time and trimmed) has no
+/// compiler at run time and never starts it, so the reflection it needs is never trimmed under it.
 /// </summary>
 public sealed class CodeWarmUp
 {
+    private const string FindsMethodsByReflection = "finds every method of the assemblies by reflection; only for builds that compile at run time, which are not trimmed";
+
     private readonly Thread _thread;
     private readonly ManualResetEventSlim _done = new();
     private int _methods;
 
+    [RequiresUnreferencedCode(FindsMethodsByReflection)]
     private CodeWarmUp(IReadOnlyList<Assembly> assemblies)
     {
         _thread = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
     }
 
     /// <summary>Starts compiling every method of <paramref name="assemblies"/> in the background.</summary>
+    [RequiresUnreferencedCode(FindsMethodsByReflection)]
     public static CodeWarmUp Start(params Assembly[] assemblies)
     {
         var warmUp = new CodeWarmUp(assemblies);
@@ -40,6 +46,7 @@ public sealed class CodeWarmUp
     /// <summary>Waits until it is done, at most <paramref name="timeout"/>; false if it is not done by then.</summary>
     public bool Wait(TimeSpan timeout) => _done.Wait(timeout);
 
+    [RequiresUnreferencedCode(FindsMethodsByReflection)]
     private void Run(IReadOnlyList<Assembly> assemblies)
     {
         try
@@ -72,6 +79,7 @@ public sealed class CodeWarmUp
     /// </summary>
     private static readonly Action[] Exercises = { Engine.UI.UiLayerPlan.ExerciseCode };
 
+    [RequiresUnreferencedCode(FindsMethodsByReflection)]
     private void Prepare(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters) return;
@@ -91,6 +99,7 @@ public sealed class CodeWarmUp
         }
     }
 
+    [RequiresUnreferencedCode(FindsMethodsByReflection)]
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
         try { return assembly.GetTypes(); }

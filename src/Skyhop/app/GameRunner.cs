@@ -47,8 +47,13 @@ public sealed class GameRunner
             Console.Error.WriteLine($"Skyhop: {clockError}");
             return 2;
         }
+#if NATIVE
+        // Compiled ahead of time: nothing is left to compile in play.
+        CodeWarmUp? warmUp = null;
+#else
         // Compiled in the background while the game starts, so no frame of play waits for the compiler.
         var warmUp = CodeWarmUp.Start(typeof(GameEngine).Assembly, typeof(RaylibBackend).Assembly, typeof(AdNetwork).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly);
+#endif
         GameEngine engine;
         try
         {

@@ -36,7 +36,7 @@ public static class AppInfoFile
         Dictionary<string, string>? values;
         try
         {
-            values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            values = JsonSerializer.Deserialize(File.ReadAllText(path), AppInfoJson.Default.DictionaryStringString);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

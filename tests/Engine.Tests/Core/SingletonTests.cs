@@ -128,13 +128,13 @@ public class SingletonTests
     {
         using var h = new EngineHarness();
         var slot = new SceneSingleton<Bystander>();
-        var made = slot.FindOrCreate(h.Engine);
+        var made = slot.FindOrCreate<Bystander>(h.Engine);
         Assert.Equal(nameof(Bystander), made.Owner.Name);
-        Assert.Same(made, slot.FindOrCreate(h.Engine));
+        Assert.Same(made, slot.FindOrCreate<Bystander>(h.Engine));
 
         made.Owner.DestroyNow();
         var placed = h.Build(() => new SceneObject(nameof(Bystander)).AddComponent<Bystander>());
-        Assert.Same(placed, slot.FindOrCreate(h.Engine));
+        Assert.Same(placed, slot.FindOrCreate<Bystander>(h.Engine));
         Assert.Single(h.Engine.Objects);
     }
 

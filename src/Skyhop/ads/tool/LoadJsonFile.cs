@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
@@ -74,11 +75,21 @@ public sealed class LoadJsonFile : SingletonMono<LoadJsonFile>
         return node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : node.ToJsonString();
     }
 
-    public T? GetObjectByKey<T>(string key) => Map<T>(key);
+    // Mapped to any T by reflection over T's members: the game itself reads the tables with
+    // GetPlacementTable, so a trimmed native build carries none of these.
+    private const string MapsByReflection = "maps JSON to any T through reflection over its members";
 
-    public T[]? GetObjectsByKey<T>(string key) => Map<T[]>(key);
+    [RequiresUnreferencedCode(MapsByReflection)]
+    [RequiresDynamicCode(MapsByReflection)]
+    public T? GetObjectByKey<T>(string key) => JsonMember.Map<T>(jsonData, key);
 
-    public T[][]? GetObjectsByKeys<T>(string key) => Map<T[][]>(key);
+    [RequiresUnreferencedCode(MapsByReflection)]
+    [RequiresDynamicCode(MapsByReflection)]
+    public T[]? GetObjectsByKey<T>(string key) => JsonMember.Map<T[]>(jsonData, key);
+
+    [RequiresUnreferencedCode(MapsByReflection)]
+    [RequiresDynamicCode(MapsByReflection)]
+    public T[][]? GetObjectsByKeys<T>(string key) => JsonMember.Map<T[][]>(jsonData, key);
 
     /// <summary>
     /// A placement table: rows of a key and an identifier. A table that is missing or not laid out
@@ -109,11 +120,5 @@ public sealed class LoadJsonFile : SingletonMono<LoadJsonFile>
         }
         rows = result;
         return null;
-    }
-
-    private T? Map<T>(string key)
-    {
-        var node = jsonData?[key];
-        return node is null ? default : JsonSerializer.Deserialize<T>(node.ToJsonString());
     }
 }

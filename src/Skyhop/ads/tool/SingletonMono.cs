@@ -19,7 +19,7 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>, n
     {
         get
         {
-            lock (m_Lock) return _instance.FindOrCreate(GameEngine.Current);
+            lock (m_Lock) return _instance.FindOrCreate<T>(GameEngine.Current);
         }
     }
 
