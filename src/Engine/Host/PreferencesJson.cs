@@ -41,6 +41,18 @@ internal sealed partial class PreferencesJson : JsonSerializerContext
     }
 
     /// <summary>
+    /// <see cref="Warm"/> off the main thread, where start-up does not wait for it (the saves run on
+    /// the save thread anyway); a build compiled ahead of time has nothing to warm.
+    /// </summary>
+    public static void WarmInBackground()
+    {
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref _warmStarted, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Warm(), null);
+    }
+
+    private static int _warmStarted;
+
+    /// <summary>
     /// Runs the writer so the first real save does not pay for its start-up: with keys coming in
     /// rising, falling and zigzag order, so the sorted tree has turned every way once (the first
     /// save that made it turn a new way cost 0.9 ms, compiling the turn).

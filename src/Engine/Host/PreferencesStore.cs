@@ -32,7 +32,7 @@ public sealed class PreferencesStore
         _saver = saver ?? new FileSaver(log);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         if (filePath is not null) LoadFrom(filePath);
-        PreferencesJson.Warm();
+        PreferencesJson.WarmInBackground();
     }
 
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
