@@ -151,6 +151,32 @@ public class AdManagerTests
         Assert.Equal(4, f.Network.LiveAdObjects); // one per unit of the new backend
     }
 
+    /// <summary>
+    /// A later start that makes no backend — a platform without one, or an identifier file that
+    /// cannot be read any more — keeps the one the earlier start made, and shows still reach it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, true, "1类型：TouTiao")]
+    [InlineData(0, false, "not read")]
+    public void A_later_start_that_makes_no_backend_keeps_the_one_held(int index, bool fileStays, string logged)
+    {
+        using var f = new AdsFixture();
+        f.Init();
+        var before = Facade.iad;
+        Assert.NotNull(before);
+        if (!fileStays) File.Delete(Path.Combine(f.H.Engine.Host.ShippedDataFolder, "AdIDText", "AndroidAdID.json"));
+
+        f.Init(index: index);
+        Assert.Contains(f.H.LogTexts, l => l.Contains(logged, StringComparison.Ordinal));
+        Assert.Same(before, Facade.iad);
+        var (cb, states) = Recorder();
+        Facade.ShowAdReward("r1", cb);
+        Facade.ShowAdBanner("b1", AdPosition.Bottom, cb);
+        Assert.Equal([AdState.AdEnter, AdState.AdEnter], states.Take(2));
+        Assert.Equal(0, f.LoggedCount("平台对象为空"));
+        Assert.Equal(4, f.Network.LiveAdObjects); // nothing of the held backend was let go
+    }
+
     [Fact]
     public void A_thousand_restarts_leave_only_the_current_backends_ad_objects()
     {

@@ -35,10 +35,9 @@ public class AdManager : SingletonClass<AdManager>
 
     private void DataInit(string name, int index, bool isTest, Action? onfinish)
     {
-        // The earlier scene's backend goes now: none of its ads or callbacks may reach this scene.
-        ReplaceBackend(null);
         if (AdNetwork.Of(Engine).IsSwitchedOff)
         {
+            ReplaceBackend(null); // no ads layer at all
             ReadSwitches();
             onfinish?.Invoke();
             return;
@@ -53,17 +52,20 @@ public class AdManager : SingletonClass<AdManager>
             onfinish?.Invoke();
         }, () =>
         {
-            // Without its identifier file the game plays on without ads (the error is logged by the loader).
+            // Without its identifier file the game plays on with the backend it has, if any (the
+            // error is logged by the loader).
             ReadSwitches();
             onfinish?.Invoke();
         });
     }
 
+    /// <summary>A platform without a backend of its own leaves the one held (if any) in place.</summary>
     private void PlatformTypeCheack(PlatformType type)
     {
         if (type == PlatformType.Google) ReplaceBackend(new GoogleManager(isTest));
     }
 
+    // Only a backend replaced by another is let go: its ads and their callbacks must not outlive it.
     private void ReplaceBackend(IAdManager? backend)
     {
         if (iad is GoogleManager old && !ReferenceEquals(old, backend)) old.Release();
