@@ -8,6 +8,12 @@ namespace Platform.Social;
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNameCaseInsensitive = true)]
 [JsonSerializable(typeof(GameServicesState))]
 [JsonSerializable(typeof(GameServicesCatalog))]
+[JsonSerializable(typeof(OutboxEntryFile))]
+[JsonSerializable(typeof(OnlineAccount))]
+[JsonSerializable(typeof(OnlineRegistration))]
+[JsonSerializable(typeof(OnlineSubmission))]
+[JsonSerializable(typeof(OnlineBoard))]
+[JsonSerializable(typeof(OnlineError))]
 internal sealed partial class GameServicesJson : JsonSerializerContext
 {
     // Readable non-ASCII titles and names in the written file.

@@ -24,6 +24,8 @@ public sealed class GameServicesOverlay : Behaviour
     private static readonly Color Muted = Color.FromHex("#9aa5b8");
 
     private LocalGameServices? _services;
+    private SceneObject? _board;
+    private int _boardVersion = -1;
 
     public GameServicesScreen Screen { get; private set; }
 
@@ -52,6 +54,13 @@ public sealed class GameServicesOverlay : Behaviour
     protected override void OnUpdate()
     {
         if (Engine.Router.Pressed(Key.Escape, this)) _services?.CloseScreen();
+        // The server's boards come back in a later frame: the rows are built again when they do.
+        if (_services?.Online is { } online && _board is not null && online.BoardVersion != _boardVersion)
+        {
+            var panel = _board.Parent!;
+            Engine.DestroyNow(_board);
+            Engine.Build(() => BuildOnlineBoard(panel, _services, online));
+        }
     }
 
     internal void Close()
@@ -71,7 +80,8 @@ public sealed class GameServicesOverlay : Behaviour
         Label(panel.Owner, "Player", services.LocalUser.UserName, 36f, Muted, new Vector2(0f, -555f), new Vector2(860f, 50f), TextAlignment.Center);
 
         if (achievements) BuildAchievements(panel.Owner, services);
-        else BuildLeaderboard(panel.Owner, services);
+        else if (services.Online is { } online) BuildOnlineBoard(panel.Owner, services, online);
+        else BuildLeaderboard(panel.Owner, services, -440f);
 
         var closeSize = new Vector2(420f, 120f);
         CloseButton = PanelButton(panel.Owner, "Close", Gold, new Vector2(0f, 640f), closeSize, 60f, services.CloseScreen);
@@ -103,23 +113,75 @@ public sealed class GameServicesOverlay : Behaviour
         }
     }
 
-    private void BuildLeaderboard(SceneObject panel, LocalGameServices services)
+    private void BuildLeaderboard(SceneObject panel, LocalGameServices services, float top)
     {
         var scores = services.TopScores(LeaderboardId);
         if (scores.Count == 0)
         {
-            Label(panel, "Empty", "No scores yet", 48f, Muted, new Vector2(0f, -200f), new Vector2(800f, 80f), TextAlignment.Center);
+            Label(panel, "Empty", OnlineTexts.Of(Engine).NoScores, 48f, Muted, new Vector2(0f, -200f), new Vector2(800f, 80f), TextAlignment.Center);
             return;
         }
         for (int i = 0; i < scores.Count && i < LocalGameServices.MaxScoresKept; i++)
         {
-            var row = Row(panel, $"Score{i}", -440f + i * 104f, 92f);
+            var row = Row(panel, $"Score{i}", top + i * 104f, 92f);
             var colour = i == 0 ? Gold : Color.White;
             Label(row, "Rank", (i + 1).ToString(CultureInfo.InvariantCulture), 44f, colour, new Vector2(-370f, 0f), new Vector2(90f, 80f), TextAlignment.Center);
             Label(row, "Score", scores[i].Score.ToString(CultureInfo.InvariantCulture), 48f, colour, new Vector2(-160f, 0f), new Vector2(260f, 80f), TextAlignment.Left);
             // 30 design pixels inside the row, clear of its rounded corner.
             Label(row, "Date", FormatDate(scores[i].ReportedUtc), 34f, Muted, new Vector2(200f, 0f), new Vector2(400f, 80f), TextAlignment.Right);
         }
+    }
+
+    /// <summary>
+    /// The server's boards: the player's rank, the global top and the rows around the player; or,
+    /// while the server cannot be reached, a clear offline line over this computer's own scores.
+    /// </summary>
+    private void BuildOnlineBoard(SceneObject panel, LocalGameServices services, OnlineGameServices online)
+    {
+        var texts = OnlineTexts.Of(Engine);
+        var view = online.Board;
+        _boardVersion = online.BoardVersion;
+        _board = Placed(panel, "OnlineBoard", Vector2.Zero, new Vector2(940f, 1500f));
+        var board = _board;
+        var statusSize = new Vector2(860f, 50f);
+        switch (view.State)
+        {
+            case OnlineViewState.Connecting:
+                Label(board, "Status", texts.Connecting, 36f, Muted, new Vector2(0f, -500f), statusSize, TextAlignment.Center);
+                return;
+            case OnlineViewState.Offline:
+                Label(board, "Status", texts.Offline, 36f, Gold, new Vector2(0f, -500f), statusSize, TextAlignment.Center);
+                BuildLeaderboard(board, services, -420f);
+                Pending(board, texts, view.Pending);
+                return;
+        }
+
+        string mine = view.Mine is { } m ? texts.YourRank(m.Rank, view.Players) : texts.NoRank;
+        Label(board, "Status", mine, 36f, Gold, new Vector2(0f, -500f), statusSize, TextAlignment.Center);
+        var top = view.Top?.Rows ?? [];
+        if (top.Count == 0) Label(board, "Empty", texts.NoScores, 48f, Muted, new Vector2(0f, -300f), new Vector2(800f, 80f), TextAlignment.Center);
+        for (int i = 0; i < top.Count; i++) BoardRow(board, $"Top{i}", -400f + i * 92f, top[i], view.Mine);
+        var around = view.Around?.Rows ?? [];
+        if (around.Count > 0)
+        {
+            Label(board, "AroundTitle", texts.AroundYou, 40f, Muted, new Vector2(0f, 40f), new Vector2(860f, 60f), TextAlignment.Center);
+            for (int i = 0; i < around.Count; i++) BoardRow(board, $"Around{i}", 120f + i * 92f, around[i], view.Mine);
+        }
+        Pending(board, texts, view.Pending);
+    }
+
+    private static void BoardRow(SceneObject board, string name, float y, OnlineBoardRow entry, OnlineBoardRow? mine)
+    {
+        var row = Row(board, name, y, 80f);
+        var colour = mine is not null && entry.AccountId == mine.AccountId ? Gold : Color.White;
+        Label(row, "Rank", entry.Rank.ToString(CultureInfo.InvariantCulture), 40f, colour, new Vector2(-360f, 0f), new Vector2(120f, 70f), TextAlignment.Center);
+        Label(row, "Name", entry.DisplayName, 40f, colour, new Vector2(-20f, 0f), new Vector2(520f, 70f), TextAlignment.Left);
+        Label(row, "Score", entry.Score.ToString(CultureInfo.InvariantCulture), 44f, colour, new Vector2(330f, 0f), new Vector2(160f, 70f), TextAlignment.Right);
+    }
+
+    private static void Pending(SceneObject board, OnlineTexts texts, int pending)
+    {
+        if (pending > 0) Label(board, "Pending", texts.Waiting(pending), 30f, Muted, new Vector2(0f, 555f), new Vector2(860f, 40f), TextAlignment.Center);
     }
 
     private static string FormatDate(DateTime? utc) =>

@@ -10,7 +10,7 @@ namespace Platform.Social;
 /// &lt;data dir&gt;/game-services.json, and in-window screens for both. Completions arrive on the
 /// main thread in a later frame, as they would from a real platform.
 /// </summary>
-public sealed class LocalGameServices
+public sealed class LocalGameServices : IGameServices
 {
     public const string StateFileName = "game-services.json";
 
@@ -97,6 +97,12 @@ public sealed class LocalGameServices
         if (scores.Count > MaxScoresKept) scores.RemoveRange(MaxScoresKept, scores.Count - MaxScoresKept);
         Save(completion);
     }
+
+    /// <summary>The local services keep no runs: a run counts on the player's own list through its score.</summary>
+    public void ReportRun(byte[] replay, int score, string deathCause, string finalHash) { }
+
+    /// <summary>The online services over these, when the game uses a server: the leaderboard screen then shows its boards.</summary>
+    internal OnlineGameServices? Online { get; set; }
 
     public IReadOnlyList<ScoreRecord> TopScores(string leaderboardId) =>
         State.Leaderboards.TryGetValue(leaderboardId, out var s) ? s : [];

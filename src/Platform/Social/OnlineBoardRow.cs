@@ -1,0 +1,3 @@
+namespace Platform.Social;
+
+public sealed record OnlineBoardRow(long Rank, Guid AccountId, string DisplayName, int Score);

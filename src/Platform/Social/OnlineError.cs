@@ -1,0 +1,3 @@
+namespace Platform.Social;
+
+internal sealed record OnlineError(string? Error, string? Message);

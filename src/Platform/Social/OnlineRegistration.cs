@@ -1,0 +1,3 @@
+namespace Platform.Social;
+
+internal sealed record OnlineRegistration(Guid Id, string Secret, string DisplayName);

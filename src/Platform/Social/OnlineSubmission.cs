@@ -1,0 +1,3 @@
+namespace Platform.Social;
+
+internal sealed record OnlineSubmission(string Replay, int Score, string DeathCause, string FinalHash);
