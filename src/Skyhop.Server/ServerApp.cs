@@ -129,7 +129,12 @@ public static class ServerApp
             ? new ApiError("unavailable", "the database is unavailable; nothing was stored, send it again later")
             : new ApiError("internal", "the server failed; nothing was stored");
         context.Response.StatusCode = unavailable ? StatusCodes.Status503ServiceUnavailable : StatusCodes.Status500InternalServerError;
-        if (unavailable) context.Response.Headers.RetryAfter = "10";
+        if (unavailable)
+        {
+            context.Response.Headers.RetryAfter = "10";
+            // The pool's idle connections went with the database: open new ones once it is back.
+            context.RequestServices.GetRequiredService<NpgsqlDataSource>().Clear();
+        }
         await context.Response.WriteAsJsonAsync(answer);
     }
 }

@@ -46,6 +46,7 @@ public sealed class RunOutbox
         var file = new OutboxEntryFile(Convert.ToBase64String(replay), score, deathCause, finalHash, recordedUtc);
         lock (_gate)
         {
+            if (File.Exists(PathOf(name))) return name; // kept already, and keeps its place in the queue
             AtomicFile.WriteAllBytes(PathOf(name), JsonSerializer.SerializeToUtf8Bytes(file, GameServicesJson.Relaxed.OutboxEntryFile));
             var names = Names();
             while (names.Count > MaxEntries)

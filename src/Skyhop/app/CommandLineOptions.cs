@@ -44,6 +44,9 @@ public sealed class CommandLineOptions
     public string? ReplayPath { get; private set; }
     public string? RecordDir { get; private set; }
 
+    /// <summary>The game-services server to use instead of the local services (--services URL).</summary>
+    public Uri? Services { get; private set; }
+
     private static readonly Option[] Table =
     [
         new("--headless", null, "run without a window (fixed 60 frames per second, nothing drawn)", (o, _) => o.Headless = true),
@@ -97,6 +100,7 @@ public sealed class CommandLineOptions
         new("--verify-stdin", null, "verify one replay per line of stdin (a file name, or base64: and the bytes), one answer line each, until stdin ends", (o, _) => o.VerifyStdin = true),
         new("--replay", "FILE", "play a recorded run back (window: P pauses, N steps a frame, + and - change the speed; with --headless as fast as it runs)", (o, v) => o.ReplayPath = v.NotBlank("a replay file")),
         new("--record", "DIR", "also write every run's replay into DIR (beside the data folder's replays)", (o, v) => o.RecordDir = v.NotBlank("a folder")),
+        new("--services", "URL", "use the online game services at URL (e.g. http://127.0.0.1:5080) instead of the local ones", (o, v) => o.Services = v.HttpUrl()),
         new("--help", null, "list the options", (o, _) => o.Help = true),
     ];
 
@@ -177,6 +181,10 @@ public sealed class CommandLineOptions
         }
 
         public string NotBlank(string expected) => string.IsNullOrWhiteSpace(Text) ? throw Refuse(expected) : Text;
+
+        public Uri HttpUrl() =>
+            Uri.TryCreate(Text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
+                ? uri : throw Refuse("an http:// or https:// address");
 
         public string OneOf(params string[] choices) => Array.IndexOf(choices, Text) >= 0 ? Text : throw Refuse(string.Join(" or ", choices));
 

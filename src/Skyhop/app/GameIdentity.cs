@@ -32,6 +32,9 @@ public static class GameIdentity
     /// <summary>Moves the game's clock, for trying the daily reward by hand: "+6h", "-1d", "-90m".</summary>
     public const string ClockOffsetVariable = "SKYHOP_CLOCK_OFFSET";
 
+    /// <summary>The stored preference naming the online game-services server ("" or absent: the local services).</summary>
+    public const string ServicesPreference = "SERVICES_URL";
+
     /// <summary>The player's data folder: --data-dir, else $SKYHOP_DATA_DIR, else ~/.local/share/skyhop.</summary>
     public static string ResolveDataFolder(string? commandLineOption) =>
         DataFolders.ResolveUserDataFolder(commandLineOption, DataFolderVariable, DataFolderName);

@@ -82,6 +82,7 @@ public sealed class GameRunner
         // The game reads none of the log lines kept in memory (tests do); a short tail is enough.
         engine.Log.CaptureLimit = 1000;
         LocalGameServices.Of(engine).SignInSucceeds = GameIdentity.SignInAllowed();
+        using var online = UseOnlineServices(engine);
         SetUpAds(engine);
         SceneCatalog.RegisterAll(engine);
         Demo.DemoScene.Register(engine, _options.Blur);
@@ -182,6 +183,29 @@ public sealed class GameRunner
     private static void BlurMainCamera()
     {
         if (Engine.Rendering.Camera.Main?.GetComponent<Engine.Rendering.BlurEffect>() is { } blur) blur.Enabled = true;
+    }
+
+    /// <summary>
+    /// The online game services when --services or the stored setting names a server; else the
+    /// local ones stay (null). The sender starts at once and works in the background.
+    /// </summary>
+    private OnlineGameServices? UseOnlineServices(GameEngine engine)
+    {
+        var url = _options.Services;
+        if (url is null)
+        {
+            var stored = engine.Preferences.GetString(GameIdentity.ServicesPreference);
+            if (stored.Length == 0) return null;
+            if (!Uri.TryCreate(stored, UriKind.Absolute, out url) || url.Scheme is not ("http" or "https"))
+            {
+                engine.Log.Warning($"game services: the stored server '{stored}' ({GameIdentity.ServicesPreference}) is not an http(s) address; using the local services");
+                return null;
+            }
+        }
+        var online = GameServices.UseOnline(engine, url);
+        online.Start();
+        engine.Log.Info($"game services: online at {url}");
+        return online;
     }
 
     /// <summary>The desktop ad network as the command line sets it; shown ads play themselves out when nobody is there to close them.</summary>

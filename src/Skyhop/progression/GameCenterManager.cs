@@ -9,7 +9,7 @@ public class GameCenterManager : SingletonClass<GameCenterManager>
 {
     public GameCenterManager() : base() { }
 
-    private static LocalGameServices Social => LocalGameServices.Of(GameEngine.Current);
+    private static IGameServices Social => GameServices.Of(GameEngine.Current);
 
     public void Login() => Social.LocalUser.Authenticate(HandleAuthenticated);
 
@@ -23,6 +23,13 @@ public class GameCenterManager : SingletonClass<GameCenterManager>
     {
         if (!Social.LocalUser.Authenticated) return;
         Social.ReportScore(score, leaderboardId, HandleScoreReported);
+    }
+
+    /// <summary>A finished run's replay, for the online services to verify and rank (the local ones keep only scores).</summary>
+    public void ReportRun(byte[] replay, int score, string deathCause, string finalHash)
+    {
+        if (!Social.LocalUser.Authenticated) return;
+        Social.ReportRun(replay, score, deathCause, finalHash);
     }
 
     public void ShowAchievementUI()
