@@ -19,16 +19,21 @@ public sealed class GameProcessVerifier : IRunVerifier, IAsyncDisposable
     private const string Marker = "VERIFY ";
 
     private readonly string _command;
-    private readonly double _cpuSeconds;
     private readonly ILogger _log;
     private Process? _process;
 
     public GameProcessVerifier(string command, double cpuSeconds, ILogger log)
     {
         _command = command;
-        _cpuSeconds = cpuSeconds;
+        CpuSeconds = cpuSeconds;
         _log = log;
     }
+
+    /// <summary>CPU seconds one replay may take.</summary>
+    public double CpuSeconds { get; set; }
+
+    /// <summary>The game process's id, or null before the first run and after a kill.</summary>
+    public int? ProcessId => _process?.Id;
 
     public async Task<VerifyResult> VerifyAsync(ReadOnlyMemory<byte> replay, CancellationToken ct)
     {
@@ -50,10 +55,10 @@ public sealed class GameProcessVerifier : IRunVerifier, IAsyncDisposable
                 if (finished == answer) break;
                 process.Refresh();
                 if (process.HasExited) break;
-                if ((process.TotalProcessorTime - cpuBefore).TotalSeconds > _cpuSeconds)
+                if ((process.TotalProcessorTime - cpuBefore).TotalSeconds > CpuSeconds)
                 {
                     Kill(process, "its CPU time ran out");
-                    return VerifyResult.Refused("too-long", string.Create(CultureInfo.InvariantCulture, $"replaying the run took more than {_cpuSeconds} CPU seconds"));
+                    return VerifyResult.Refused("too-long", string.Create(CultureInfo.InvariantCulture, $"replaying the run took more than {CpuSeconds} CPU seconds"));
                 }
             }
             var line = answer.IsCompleted ? await answer : null;

@@ -41,6 +41,9 @@ public sealed class CommandLineOptions
     public bool Help { get; private set; }
     public string? VerifyPath { get; private set; }
     public bool VerifyStdin { get; private set; }
+
+    /// <summary>Answer the online server's replays on stdin and stdout (--verify-server).</summary>
+    public bool VerifyServer { get; private set; }
     public string? ReplayPath { get; private set; }
     public string? RecordDir { get; private set; }
 
@@ -98,6 +101,7 @@ public sealed class CommandLineOptions
         new("--menus-afresh", null, "draw every widget every frame instead of keeping a picture of the ones that stand still (to compare pictures or costs)", (o, _) => o.MenusAfresh = true),
         new("--verify", "FILE", "replay a recorded run headless and print one line: score, frames, death, hash (exit 0 match, 4 mismatch, 2 damaged or foreign)", (o, v) => o.VerifyPath = v.NotBlank("a replay file")),
         new("--verify-stdin", null, "verify one replay per line of stdin (a file name, or base64: and the bytes), one answer line each, until stdin ends", (o, _) => o.VerifyStdin = true),
+        new("--verify-server", null, "the online server's verifier: length-prefixed replays on stdin, one VERIFY line of JSON each on stdout", (o, _) => o.VerifyServer = true),
         new("--replay", "FILE", "play a recorded run back (window: P pauses, N steps a frame, + and - change the speed; with --headless as fast as it runs)", (o, v) => o.ReplayPath = v.NotBlank("a replay file")),
         new("--record", "DIR", "also write every run's replay into DIR (beside the data folder's replays)", (o, v) => o.RecordDir = v.NotBlank("a folder")),
         new("--services", "URL", "use the online game services at URL (e.g. http://127.0.0.1:5080) instead of the local ones", (o, v) => o.Services = v.HttpUrl()),

@@ -26,6 +26,7 @@ public sealed class GameRunner
         // Verifying needs no data folder, window or network: a replay is checked on its own.
         if (_options.VerifyPath is { } verify) return VerifyCommand.VerifyFile(verify, Console.Out);
         if (_options.VerifyStdin) return VerifyCommand.VerifyLines(Console.In, Console.Out);
+        if (_options.VerifyServer) return VerifyServerCommand.Serve(Console.OpenStandardInput(), Console.Out);
         Replays.Replay? replay = null;
         if (_options.ReplayPath is { } replayPath)
         {
@@ -144,6 +145,7 @@ public sealed class GameRunner
             if (engine.Time.FrameCount == 1) report.FirstFrameSeconds = SecondsSinceProcessStart();
         }
         wall.Stop();
+        if (online is not null) Replays.RunRecorder.RunRecorded -= ReportRun;
 
         if (report is not null)
         {
@@ -204,8 +206,17 @@ public sealed class GameRunner
         }
         var online = GameServices.UseOnline(engine, url);
         online.Start();
+        Replays.RunRecorder.RunRecorded += ReportRun;
         engine.Log.Info($"game services: online at {url}");
         return online;
+    }
+
+    /// <summary>Every recorded run goes to the online services, which keep it until the server has verified it.</summary>
+    private static void ReportRun(Replays.Replay replay)
+    {
+        var claim = replay.Claimed;
+        GameCenterManager.Instance.ReportRun(Replays.ReplayFormat.Write(replay), claim.Score, Replays.RunEnds.Name(claim.End),
+            claim.FinalHash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The desktop ad network as the command line sets it; shown ads play themselves out when nobody is there to close them.</summary>
