@@ -36,9 +36,11 @@ public static class ReplayVerifier
 
     /// <summary>
     /// Replays a run headless and returns what it came to (a run that never ends comes back with the
-    /// end <see cref="RunEnd.None"/>). Throws <see cref="ReplayFormatException"/> when this build cannot play it.
+    /// end <see cref="RunEnd.None"/>). Throws <see cref="ReplayFormatException"/> when this build cannot
+    /// play it. <paramref name="eachFrame"/> hears every frame; the golden runs play with other tuning
+    /// too (<paramref name="checkTuning"/> false), to name the first frame that differs.
     /// </summary>
-    public static RunOutcome Play(Replay replay, Action<GameEngine, ReplayDriver>? eachFrame = null)
+    public static RunOutcome Play(Replay replay, Action<GameEngine, ReplayDriver>? eachFrame = null, bool checkTuning = true)
     {
         CheckPlan(replay);
         lock (Gate)
@@ -54,7 +56,7 @@ public static class ReplayVerifier
             });
             try
             {
-                var driver = Prepare(engine, replay);
+                var driver = Prepare(engine, replay, checkTuning);
                 var last = replay.Events.Count > 0 ? replay.Events[^1].Frame : 0;
                 long limit = (long)Math.Max(last, replay.Claimed.Frames) + SpareFrames;
                 while (driver.Outcome is null && driver.RunFrame < limit)
@@ -77,7 +79,7 @@ public static class ReplayVerifier
     /// Sets an engine up to play a replay: no ads, no network, the recording's character, the main
     /// scene loaded and its tuning checked against the recording's; returns the driver.
     /// </summary>
-    public static ReplayDriver Prepare(GameEngine engine, Replay replay)
+    public static ReplayDriver Prepare(GameEngine engine, Replay replay, bool checkTuning = true)
     {
         engine.MakeCurrent();
         engine.Host.NetworkReachableOverride = false;
@@ -87,7 +89,7 @@ public static class ReplayVerifier
         if (!engine.Scenes.Has(MainScene.Name)) MainScene.Register(engine);
         engine.Scenes.LoadNow(MainScene.Name);
         var tuning = TuningHash.Of(engine);
-        if (tuning != replay.TuningHash)
+        if (checkTuning && tuning != replay.TuningHash)
             throw new ReplayFormatException(ReplayProblem.TuningMismatch,
                 $"tuning mismatch: recorded by build {replay.Build} with gameplay tuning {replay.TuningHash:x16}; this build ({engine.Host.AppVersion}) plays with {tuning:x16} and cannot replay it");
         var driver = new SceneObject(engine, "ReplayDriver").AddComponent<ReplayDriver>();

@@ -25,8 +25,8 @@ public static class TuningHash
         return h.Value;
     }
 
-    /// <summary>The public number and vector fields of a type (static ones when <paramref name="instance"/> is null), by name, as text.</summary>
-    private static string FieldsText(Type type, object? instance)
+    /// <summary>The public number and vector fields of a type (kept by the trimmer through the annotation, so a native build hashes the same) (static ones when <paramref name="instance"/> is null), by name, as text.</summary>
+    private static string FieldsText([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields)] Type type, object? instance)
     {
         var flags = BindingFlags.Public | (instance is null ? BindingFlags.Static : BindingFlags.Instance);
         var fields = type.GetFields(flags)

@@ -1,0 +1,103 @@
+using Engine;
+using Engine.Input;
+using Engine.Testing;
+using Microsoft.Extensions.Time.Testing;
+using Skyhop.Game.Bot;
+using Skyhop.Presentation;
+using Skyhop.Replays;
+using static Skyhop.Tests.Game.GameScene;
+
+namespace Skyhop.Tests.Replays;
+
+/// <summary>
+/// Records the golden runs: the human-like bot (with timing jitter) in a harness, each run with the
+/// hash of its state at the end of every frame. Deterministic: the same build records the same files.
+/// </summary>
+internal static class GoldenRecorder
+{
+    public sealed record Recorded(Replay Replay, uint[] Frames);
+
+    /// <summary>A run's pause key presses (P, through the router) and a quit from the panel, by run frame.</summary>
+    public sealed record Presses(int[] PauseKeyAt, int? QuitAt);
+
+    /// <summary>The golden runs by name, with what each stands for.</summary>
+    public static IEnumerable<(string Name, string What, Func<Recorded?> Record)> Scenarios()
+    {
+        yield return ("short", "a clumsy bot's first run", () => First(3, 0.3f, 0f));
+        yield return ("long-coins", "a long run with coins: the best of a good bot's first three", () =>
+            Runs(2, 0.85f, 0.03f, 3).Where(r => r.Replay.Claimed.Coins > 0).MaxBy(r => r.Replay.Claimed.Score));
+        yield return ("perfect-pauses-quit", "a perfect streak with coins, paused and resumed (once paused again during the 3-2-1), then quit from the panel",
+            () => First(5, 1f, 0f, presses: new Presses([600, 700, 760, 800, 2390], 2400)));
+        foreach (var end in new[] { RunEnd.Tipped, RunEnd.Floor, RunEnd.Slider, RunEnd.Stranded })
+            yield return ($"death-{RunEnds.Name(end)}", $"the first run that ends {RunEnds.Name(end)}", () => FirstEnding(end));
+        yield return ("daily", "a daily run on 2027-01-01", () => First(6, 0.7f, 0.02f, daily: new DateOnly(2027, 1, 1)));
+        yield return ("assist", "a run with the assist speed on", () => First(7, 0.7f, 0.02f, assist: true));
+    }
+
+    /// <summary>
+    /// The longest run of the perfect bot over 32 seeds (8,512 frames, 2 min 22 s: the blocks speed up
+    /// with the score until even it misses one), for the speed figures; only its outcome is kept.
+    /// </summary>
+    public static Recorded? Longest() => First(16, 1f, 0f, keepFrames: false);
+
+    private static Recorded? FirstEnding(RunEnd end)
+    {
+        foreach (var (seed, skill) in new[] { (1, 0.6f), (3, 0.3f), (4, 0.5f), (9, 0.4f), (11, 0.8f) })
+            if (Runs(seed, skill, 0.03f, 6).FirstOrDefault(r => r.Replay.Claimed.End == end) is { } found) return found;
+        return null;
+    }
+
+    private static Recorded? First(int seed, float skill, float jitter, Presses? presses = null, DateOnly? daily = null, bool assist = false, bool keepFrames = true) =>
+        Runs(seed, skill, jitter, 1, presses, daily, assist, keepFrames).FirstOrDefault();
+
+    public static List<Recorded> Runs(int seed, float skill, float jitter, int runs, Presses? presses = null, DateOnly? daily = null, bool assist = false, bool keepFrames = true)
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset((daily ?? new DateOnly(2027, 1, 1)).ToDateTime(new TimeOnly(12, 0)), TimeSpan.Zero));
+        using var h = new EngineHarness(seed: seed, clock: clock);
+        Skyhop.Content.MainScene.Register(h.Engine);
+        if (assist) h.Engine.Preferences.SetInt(RunAssist.ASSIST_SPEED, 1);
+        if (daily is not null) RunStart.ChooseKind(RunKind.Daily);
+        h.Engine.Scenes.LoadNow(Skyhop.Content.MainScene.Name);
+        StepUntilStartedUp(h);
+        var done = new List<Recorded>();
+        var frames = new List<uint>();
+        Action<Replay> onRecorded = r => done.Add(new Recorded(r, keepFrames ? frames.ToArray() : []));
+        RunRecorder.RunRecorded += onRecorded;
+        try
+        {
+            AutoplayBot.Attach(h.Engine, skill: skill, jitterSeconds: jitter);
+            for (long f = 0; done.Count < runs && f < 60L * 60 * 30; f++)
+            {
+                int? before = RunRecorder.Current is { IsRecording: true } r0 ? r0.RunFrame : null;
+                if (before is { } now && presses is not null) Press(h, presses, now + 1);
+                h.Step();
+                if (RunRecorder.Current is { IsRecording: true } rec)
+                {
+                    if (rec.RunFrame == 0) frames.Clear();
+                    if (keepFrames) frames.Add(Fold(rec.StateHash()));
+                }
+            }
+        }
+        finally { RunRecorder.RunRecorded -= onRecorded; }
+        return done;
+    }
+
+    /// <summary>Presses due in the next frame: the pause key goes in as that frame's input; the quit is pressed in its update.</summary>
+    private static void Press(EngineHarness h, Presses presses, int frame)
+    {
+        if (Array.IndexOf(presses.PauseKeyAt, frame) >= 0) h.Backend.Enqueue(i => { i.PressKey(Key.P); i.ReleaseKey(Key.P); });
+        if (presses.QuitAt == frame) new SceneObject(h.Engine, "Quit").AddComponent<QuitPress>();
+    }
+
+    /// <summary>Presses the pause panel's quit in its first update, as the panel's button would in its frame.</summary>
+    private sealed class QuitPress : Behaviour
+    {
+        protected override void OnUpdate()
+        {
+            Engine.FindComponent<RunPause>()?.QuitRun();
+            Owner.Destroy();
+        }
+    }
+
+    public static uint Fold(ulong hash) => (uint)(hash ^ (hash >> 32));
+}
