@@ -28,8 +28,8 @@ public static class TuningHash
     /// <summary>The public number and vector fields of a type (kept by the trimmer through the annotation, so a native build hashes the same) (static ones when <paramref name="instance"/> is null), by name, as text.</summary>
     private static string FieldsText([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields)] Type type, object? instance)
     {
-        var flags = BindingFlags.Public | (instance is null ? BindingFlags.Static : BindingFlags.Instance);
-        var fields = type.GetFields(flags)
+        var all = instance is null ? type.GetFields(BindingFlags.Public | BindingFlags.Static) : type.GetFields(BindingFlags.Public | BindingFlags.Instance);
+        var fields = all
             .Where(f => f.FieldType.IsPrimitive || f.FieldType == typeof(System.Numerics.Vector3))
             .OrderBy(f => f.Name, StringComparer.Ordinal);
         var text = new System.Text.StringBuilder();
