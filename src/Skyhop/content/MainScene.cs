@@ -78,13 +78,16 @@ public static class MainScene
 
     private static void BuildFloor(GameEngine engine)
     {
-        // Lies just under the ground's top: a player pushed off the base or the first blocks meets it at once.
+        // Lies just under the top of the tower, rising with it: a player pushed off the top meets it at once.
         var floor = new SceneObject(engine, "Floor") { Tag = SceneTuning.FloorTag };
-        floor.Transform.Position = new Vector3(0f, -1.2f, 0f);
+        floor.Transform.Position = new Vector3(0f, -SceneTuning.FloorBelowTop - 0.5f, 0f);
         floor.AddComponent<GameFloor>();
         var trigger = floor.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(60f, 1f, 60f);
+        var follower = floor.AddComponent<FloorFollower>();
+        follower.belowTop = SceneTuning.FloorBelowTop;
+        follower.thickness = trigger.Size.Y;
         // Nothing to see down there: the tower rises out of the sky's haze.
     }
 

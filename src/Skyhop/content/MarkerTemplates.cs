@@ -48,8 +48,9 @@ public static class MarkerTemplates
         // Low over the top, so its contact comes with the landing and not long before it.
         var trigger = coin.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 0.13f, 0f);
-        trigger.Size = new Vector3(0.35f, 0.35f, 0.35f);
+        // No higher than the landing slab: a contact above it would decide the landing before the character is down on the top.
+        trigger.Center = new Vector3(0f, (SceneTuning.LandingSlabTop + SceneTuning.LandingSlabBottom) / 2f, 0f);
+        trigger.Size = new Vector3(0.35f, SceneTuning.LandingSlabTop - SceneTuning.LandingSlabBottom, 0.35f);
         coin.AddComponent<CoinScript>();
 
         // The model spins about its own (vertical) up axis; the disc inside stands on its edge.

@@ -84,6 +84,20 @@ public static class SceneTuning
     /// </summary>
     public const float StackReach = 0.6f;
 
+    /// <summary>
+    /// A touch-down is a landing only with the character's centre of mass this far inside the top
+    /// face's edges: closer to an edge, the knock of a block stopping under it could still carry it
+    /// over after the points (docs/gameplay.md, landings). Nearer or beyond, it slips off at once.
+    /// </summary>
+    public const float StandMargin = 0.02f;
+
+    /// <summary>The soles count as coming down on a top from this far below it (a step's sink) to this far above it (the slab's reach).</summary>
+    public const float TouchDownDepth = 0.4f;
+    public const float TouchDownHeight = 0.15f;
+
+    /// <summary>The floor's top stays this far under the top of the tower, so a character that falls off it dies at once.</summary>
+    public const float FloorBelowTop = 0.7f;
+
     public const float SliderMass = 50f;
     public const float MidPointSize = 0.12f;
 

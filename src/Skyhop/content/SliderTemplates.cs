@@ -88,6 +88,9 @@ public static class SliderTemplates
         slider.distanceFromPlayer = SceneTuning.DistanceFromPlayer;
         slider.maxDistanceFromPlayer = SceneTuning.MaxDistanceFromPlayer;
         slider.stackReach = SceneTuning.StackReach;
+        slider.standMargin = SceneTuning.StandMargin;
+        slider.touchDownDepth = SceneTuning.TouchDownDepth;
+        slider.touchDownHeight = SceneTuning.TouchDownHeight;
         return root;
     }
 

@@ -55,6 +55,7 @@ public sealed class PlayerController : SingletonBehaviour<PlayerController>
     protected override void OnPhysicsStep()
     {
         if (GameManager.Instance is not { GameState: GameState.Playing }) return;
+        HoldPlanted();
         var center = _boxCollider?.Center ?? Vector3.Zero;
         var origin = Transform.Position + new Vector3(0f, 0.2f, 0f) + new Vector3(center.X, 0f, center.Z);
         IsGrounded = Engine.Physics.SphereCast(origin, sphereRayCastRadius, -Vector3.UnitY, onGroundThreshold, out _, Layers.DefaultQueryMask);
@@ -98,6 +99,54 @@ public sealed class PlayerController : SingletonBehaviour<PlayerController>
         Engine.Log.Info($"player wears {model.Name}");
     }
 
+    /// <summary>Half the width of the character's footprint (its body box), for what counts as coming down on a block.</summary>
+    public float footprintHalfWidth = 0.3f;
+
+    /// <summary>Where the character's weight is, in the world.</summary>
+    public Vector3 CentreOfMass => Transform.Position + Vector3.Transform(_rigidbody?.BalancePoint ?? Vector3.Zero, Transform.Rotation);
+
+    /// <summary>
+    /// Came down on a block's top with its weight beyond the edge: the run ends now, and the
+    /// character is sent over the edge it hangs from, away from the block, so the fall reads.
+    /// </summary>
+    public void SlipOff(Vector3 blockTop)
+    {
+        LastDeathCause = PlayerDeathCause.Slipped;
+        if (_rigidbody is not null)
+        {
+            var away = CentreOfMass - blockTop;
+            away.Y = 0f;
+            if (away.LengthSquared() > 1e-6f) _rigidbody.Velocity = Vector3.Normalize(away) * SlipSpeed + new Vector3(0f, _rigidbody.Velocity.Y, 0f);
+        }
+        Die();
+    }
+
+    /// <summary>
+    /// A landing that scored: for <see cref="plantSeconds"/>, or until the next jump, every physics
+    /// step stops what the landing's knock leaves of sideways motion and spin, so a character whose
+    /// weight is over the top stays there while the contact settles.
+    /// </summary>
+    public void Plant()
+    {
+        _plantedUntil = Engine.Time.FixedTime + plantSeconds;
+        HoldPlanted();
+    }
+
+    /// <summary>How long a scored landing is held in place while it settles.</summary>
+    public float plantSeconds = 0.5f;
+
+    private double _plantedUntil = double.NegativeInfinity;
+
+    private void HoldPlanted()
+    {
+        if (_rigidbody is null || Engine.Time.FixedTime > _plantedUntil) return;
+        _rigidbody.Velocity = new Vector3(0f, _rigidbody.Velocity.Y, 0f);
+        _rigidbody.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Sideways speed of a character slipping off an edge.</summary>
+    public const float SlipSpeed = 2.5f;
+
     /// <summary>A block went by without ever meeting the character: no block can reach it any more, so the run is over.</summary>
     public void Strand()
     {
@@ -109,6 +158,7 @@ public sealed class PlayerController : SingletonBehaviour<PlayerController>
     {
         if (!IsGrounded) return;
         if (GameManager.Instance is not { GameState: GameState.Playing }) return;
+        _plantedUntil = double.NegativeInfinity;
         playerJumpHandlers.Handlers?.Invoke();
         if (_rigidbody is not null) _rigidbody.Velocity = new Vector3(0f, characterJumpSpeed, 0f);
         var sound = SoundManager.Instance;

@@ -152,20 +152,80 @@ public sealed class SliderScript : Behaviour
         return MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Z)) <= stackReach;
     }
 
+    /// <summary>
+    /// How far inside the top face's edges the character's centre of mass must be for a landing: a
+    /// little, so the knock of a fast block's edge cannot carry it over after the points are given.
+    /// </summary>
+    public float standMargin;
+
+    /// <summary>How far below and above the top face the soles count as touching it (a step's sink, and the landing slab's reach).</summary>
+    public float touchDownDepth = 0.4f;
+    public float touchDownHeight = 0.15f;
+
+    /// <summary>The half-size of the top face along world x and z, from the block's scale (the template is a unit block).</summary>
+    public Vector2 TopHalfSize
+    {
+        get
+        {
+            var scale = Transform.WorldScale;
+            return new Vector2(scale.X / 2f, scale.Z / 2f);
+        }
+    }
+
+    /// <summary>
+    /// Whether the character is coming down on this block's top: its soles at the top face's height
+    /// and its footprint over part of the face. A block that runs into it, or passes under it in the
+    /// air, is not (those are the miss detectors' cases).
+    /// </summary>
+    public bool TouchesDownOnTop(PlayerController player)
+    {
+        var feet = player.Transform.Position;
+        var top = Transform.Position;
+        var rise = feet.Y - top.Y;
+        if (rise < -touchDownDepth || rise > touchDownHeight) return false;
+        var half = TopHalfSize + new Vector2(player.footprintHalfWidth, player.footprintHalfWidth);
+        return MathF.Abs(feet.X - top.X) < half.X && MathF.Abs(feet.Z - top.Z) < half.Y;
+    }
+
+    /// <summary>Whether the character's centre of mass is over the top face, <see cref="standMargin"/> inside its edges.</summary>
+    public bool CanStandOnTop(PlayerController player)
+    {
+        var weight = player.CentreOfMass;
+        var top = Transform.Position;
+        var half = TopHalfSize - new Vector2(standMargin, standMargin);
+        return MathF.Abs(weight.X - top.X) < half.X && MathF.Abs(weight.Z - top.Z) < half.Y;
+    }
+
     private IEnumerator WaitToCheckPlayerStandOnMidPoint()
     {
         // Every contact of this frame (mid point, coin, miss detector) is in by the end of it.
         yield return Wait.EndOfFrame;
         if (call4Spawn) yield break;
-        if (playerMissSlider || !PlayerOverStack())
+        var player = PlayerController.Instance;
+        var canStand = player is null || CanStandOnTop(player);
+        if (!canStand && TouchesDownOnTop(player!))
+        {
+            // Came down on the top with its weight beyond the edge: it cannot stand, so it is no
+            // landing and the run ends now, not with a tip a second after the points.
+            player!.SlipOff(Transform.Position);
+        }
+        else if (playerMissSlider || !PlayerOverStack())
         {
             playerMissSliderHandlers.Handlers?.Invoke();
+        }
+        else if (!canStand)
+        {
+            // Met above the top (a pick-up reaches a little higher) with the weight beyond the edge: it will come down on it.
+            player!.SlipOff(Transform.Position);
         }
         else
         {
             if (SliderSpawner.Instance is { } spawner)
                 spawner.spawnPosition = spawner.spawnPosition with { Y = Transform.Position.Y };
             playerStandOnTopOfSliderHandlers.Handlers?.Invoke();
+            // The points are given: what the knock of coming down left in the character's motion
+            // must not carry it off the top it now stands on.
+            player?.Plant();
             moving = false;
             if (sliderRigidbody is not null) sliderRigidbody.IsKinematic = true;
             GetComponentInChildren<Animator>()?.SetTrigger("StandOnSlider");

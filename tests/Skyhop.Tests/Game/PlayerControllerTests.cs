@@ -192,10 +192,15 @@ public class PlayerControllerTests
         hub.minSliderWidth = hub.maxSliderWidth = hub.minSliderHeight = hub.maxSliderHeight = hub.minSliderLength = hub.maxSliderLength = 1f;
         var slider = StartRun(h);
         Freeze(slider);
-        h.StepSeconds(0.2);
-        // The block's solid box pushed into the body from the side, level with it.
+        // Down on the frozen block, and the next block under way.
+        h.StepSeconds(0.4);
+        Assert.True(slider.IsLanded);
+        // The next block's solid box pushed into the body from the side, level with it; the character
+        // keeps standing on the one it came down on.
+        var block = CurrentSlider()!;
+        block.currentSliderSpeed = 0f;
         var player = Player.Transform.Position;
-        slider.Transform.Position = new Vector3(player.X, player.Y + 1.1f, player.Z) - Axis(slider) * 0.75f;
+        block.Transform.Position = new Vector3(player.X, player.Y + 1.1f, player.Z) - Axis(block) * 0.75f;
         h.StepSeconds(0.1);
 
         Assert.True(rec.Count("trigger die") >= 1);

@@ -224,11 +224,11 @@ public class SliderTests
         var away = coin + new Vector3(0f, 3f, 0f);
         Player.Transform.Position = away;
         h.Step(2);
-        Player.Transform.Position = coin + new Vector3(0f, 0.3f, 0f);
+        Player.Transform.Position = coin + new Vector3(0f, 0.05f, 0f);
         h.Step(2);
         Player.Transform.Position = away;
         h.Step(2);
-        Player.Transform.Position = coin + new Vector3(0f, 0.3f, 0f);
+        Player.Transform.Position = coin + new Vector3(0f, 0.05f, 0f);
         h.Step(2);
 
         Assert.Equal(2, rec.Count("coin credited"));

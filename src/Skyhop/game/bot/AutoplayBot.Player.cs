@@ -115,6 +115,7 @@ public sealed partial class AutoplayBot
     {
         if (_keyHeld) return;
         _lastLanded = null; // off the block it stood on
+        _awardedOn = null;
         Engine.Input.PressKey(Key.Space);
         _keyHeld = true;
     }

@@ -109,6 +109,11 @@ public sealed partial class AutoplayBot
     {
         if (newState == GameState.Playing)
         {
+            if (!double.IsNaN(_diedAt))
+            {
+                Stats.deathToNextRunMilliseconds.Record((long)Math.Round((Engine.Time.RealTime - _diedAt) * 1000.0));
+                _diedAt = double.NaN;
+            }
             _runLandings = 0;
             _towerBase = 0;
             _runStartedAt = Engine.Time.Time;

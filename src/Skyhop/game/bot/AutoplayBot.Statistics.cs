@@ -109,6 +109,52 @@ public sealed partial class AutoplayBot
         return MathF.Abs(d.X) < size.X / 2f && MathF.Abs(d.Z) < size.Z / 2f;
     }
 
+    /// <summary>How far the soles may sink into a block at a landing (one physics step's fall) before they count as fallen.</summary>
+    private const float SinkAllowance = 0.45f;
+
+    private SliderScript? _awardedOn;
+    private double _diedAt = double.NaN;
+
+    /// <summary>At an award: the character must be on the block it landed on, its weight over the top; then it is watched until the next tap.</summary>
+    private void OnAward()
+    {
+        _awardedOn = null;
+        if (_lastLanded is not { } block || !block.IsAlive() || PlayerController.Instance is not { } player) return;
+        // Its soles may still be settling: a little above the top, or sunk a step's fall into it before the contact pushes them out.
+        var rise = player.Transform.Position.Y - block.Transform.Position.Y;
+        if (rise < -SinkAllowance || rise > 0.3f || !WeightOverTop(player, block)) Stats.awardsWithoutStanding++;
+        _awardedOn = block;
+    }
+
+    /// <summary>
+    /// Each physics step between an award and the next tap: the character must stay on the block it
+    /// was awarded for, upright, its weight over the top. Leaving it counts once.
+    /// </summary>
+    private void WatchAwardedLanding()
+    {
+        if (_awardedOn is not { } block) return;
+        if (!block.IsAlive() || PlayerController.Instance is not { } player || GameManager.Instance is not { GameState: GameState.Playing })
+        {
+            _awardedOn = null;
+            return;
+        }
+        var fell = player.Transform.Position.Y < block.Transform.Position.Y - SinkAllowance;
+        var leaning = Vector3.Transform(Vector3.UnitY, player.Transform.Rotation).Y < MathF.Cos(30f * MathF.PI / 180f);
+        if (fell || leaning || !WeightOverTop(player, block))
+        {
+            Stats.tipsAfterAward++;
+            _awardedOn = null;
+        }
+    }
+
+    /// <summary>The character's centre of mass over the block's top face.</summary>
+    private static bool WeightOverTop(PlayerController player, SliderScript block)
+    {
+        var d = player.CentreOfMass - block.Transform.Position;
+        var half = block.TopHalfSize;
+        return MathF.Abs(d.X) < half.X && MathF.Abs(d.Z) < half.Y;
+    }
+
     private void OnBonusAward() => Stats.bonusLandings++;
 
     private void OnCoin() => Stats.coinsPicked++;
@@ -117,12 +163,17 @@ public sealed partial class AutoplayBot
 
     private void OnPlayerDied()
     {
+        // A death while an awarded landing was still being watched is one that did not stand, unless a block ran into it.
+        if (_awardedOn is not null && PlayerController.Instance?.LastDeathCause is not PlayerDeathCause.Slider) Stats.tipsAfterAward++;
+        _awardedOn = null;
+        _diedAt = Engine.Time.RealTime;
         var cause = PlayerController.Instance?.LastDeathCause;
         switch (cause)
         {
             case PlayerDeathCause.Tipped: Stats.deathsTipped++; break;
             case PlayerDeathCause.Floor: Stats.deathsFloor++; break;
             case PlayerDeathCause.Stranded: Stats.runsStranded++; break;
+            case PlayerDeathCause.Slipped: Stats.deathsSlipped++; break;
             default: Stats.deathsSlider++; break;
         }
         // The block the death came from: the one stood on for a tip, else the nearest still sliding (a block that

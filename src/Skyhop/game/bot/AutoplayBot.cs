@@ -42,6 +42,8 @@ public sealed partial class AutoplayBot : Behaviour
     {
         GameManager.GameStateChanged += OnGameStateChanged;
         GameManager.PlayerStandOnMidPoint += OnBonusAward;
+        GameManager.PlayerStandOnMidPoint += OnAward;
+        GameManager.PlayerStandOnSlider += OnAward;
         GameManager.PlayerHitCoin += OnCoin;
         SliderScript.PlayerStandOnTopOfSlider += OnLanding;
         SliderScript.PlayerMissSlider += OnMiss;
@@ -53,6 +55,8 @@ public sealed partial class AutoplayBot : Behaviour
     {
         GameManager.GameStateChanged -= OnGameStateChanged;
         GameManager.PlayerStandOnMidPoint -= OnBonusAward;
+        GameManager.PlayerStandOnMidPoint -= OnAward;
+        GameManager.PlayerStandOnSlider -= OnAward;
         GameManager.PlayerHitCoin -= OnCoin;
         SliderScript.PlayerStandOnTopOfSlider -= OnLanding;
         SliderScript.PlayerMissSlider -= OnMiss;
@@ -66,13 +70,18 @@ public sealed partial class AutoplayBot : Behaviour
         _seen = null;
         _planFor = null;
         _lastLanded = null;
+        _awardedOn = null;
         _recentSpawner = null;
         Array.Clear(_recent);
         _recentCount = 0;
         _recentChildCount = -1;
     }
 
-    protected override void OnPhysicsStep() => PlayStep();
+    protected override void OnPhysicsStep()
+    {
+        WatchAwardedLanding();
+        PlayStep();
+    }
 
     protected override void OnUpdate()
     {

@@ -25,6 +25,14 @@ public sealed class GameplayStats
     public int deathsSlider;
     /// <summary>Runs ended because a block went by the character unmet (it had come to rest out of every block's way).</summary>
     public int runsStranded;
+    /// <summary>Touch-downs with the weight beyond the top's edge: no points, and the run ended at once.</summary>
+    public int deathsSlipped;
+    /// <summary>Awarded landings that tipped, slid off or fell before the next tap (a landing that scores must stand).</summary>
+    public int tipsAfterAward;
+    /// <summary>Awards given while the character was not standing on the block it landed on (its soles at the top, its weight over it).</summary>
+    public int awardsWithoutStanding;
+    /// <summary>Seconds from each death to the first frame of the next run (milliseconds, for the median).</summary>
+    public readonly ValueHistogram deathToNextRunMilliseconds = new();
     public int coinsPicked;
     /// <summary>Sliders still moving (not part of the tower) at the end, and the most seen at once.</summary>
     public int slidersAlive;
@@ -72,7 +80,7 @@ public sealed class GameplayStats
     public float botReactionSeconds;
     public float botJitterSeconds;
 
-    public int Deaths => deathsTipped + deathsFloor + deathsSlider + runsStranded;
+    public int Deaths => deathsTipped + deathsFloor + deathsSlider + runsStranded + deathsSlipped;
 
     public void RecordVisibleSeconds(float seconds) => visibleMilliseconds.Record((long)MathF.Round(seconds * 1000f));
 
@@ -114,7 +122,10 @@ public sealed class GameplayStats
         json["landings"] = landings;
         json["bonusLandings"] = bonusLandings;
         json["misses"] = misses;
-        json["deaths"] = new JsonObject { ["tipped"] = deathsTipped, ["floor"] = deathsFloor, ["slider"] = deathsSlider, ["stranded"] = runsStranded };
+        json["deaths"] = new JsonObject { ["tipped"] = deathsTipped, ["floor"] = deathsFloor, ["slider"] = deathsSlider, ["stranded"] = runsStranded, ["slipped"] = deathsSlipped };
+        json["tipsAfterAward"] = tipsAfterAward;
+        json["awardsWithoutStanding"] = awardsWithoutStanding;
+        json["secondsDeathToNextRun"] = deathToNextRunMilliseconds.Count == 0 ? null : deathToNextRunMilliseconds.Median / 1000.0;
         json["tipsOverTop"] = tipsOverTop;
         json["deathsAtBaseSpeed"] = deathsAtBaseSpeed;
         json["slowestDeathSliderSpeed"] = float.IsNaN(slowestDeathSpeed) ? null : Math.Round(slowestDeathSpeed, 2);
