@@ -6,7 +6,7 @@ namespace Skyhop.Tests.Replays;
 /// <summary>A recorded run verifies; the same file with one input moved, a forged claim, or damaged bytes does not.</summary>
 public class ReplayRoundTripTests
 {
-    private static readonly Lazy<List<Replay>> Runs = new(() => Recordings.Record(seed: 2, skill: 0.85f, jitter: 0.03f, runs: 3));
+    private static readonly Lazy<List<Replay>> Runs = new(() => Recordings.Record(seed: 2, skill: 0.85f, jitter: 0.03f, runs: 6));
 
     [Theory]
     [InlineData(1, 0.6f, 0.05f)]
