@@ -244,7 +244,13 @@ public sealed class FileSaver : IDisposable
         }
         trouble.Failures++;
         trouble.TriedInFlush = round;
-        var delay = FirstRetryDelay * Math.Pow(2, Math.Min(trouble.Failures - 1, 20));
-        trouble.RetryAt = DateTime.UtcNow + (delay < LongestRetryDelay ? delay : LongestRetryDelay);
+        trouble.RetryAt = DateTime.UtcNow + PauseAfter(trouble.Failures);
+    }
+
+    /// <summary>The pause before the next try of a write that failed this many times in a row.</summary>
+    internal TimeSpan PauseAfter(int failures)
+    {
+        var delay = FirstRetryDelay * Math.Pow(2, Math.Min(failures - 1, 20));
+        return delay < LongestRetryDelay ? delay : LongestRetryDelay;
     }
 }

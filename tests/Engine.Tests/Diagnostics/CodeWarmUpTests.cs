@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Diagnostics.Tracing;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using Engine.Diagnostics;
 
@@ -31,13 +31,12 @@ public class CodeWarmUpTests
         using var compiles = new CompileListener();
         var warmUp = CodeWarmUp.Start(typeof(CodeWarmUpTests).Assembly);
         Assert.True(warmUp.Wait(TimeSpan.FromSeconds(60)), "the warm-up did not finish");
-        // The runtime hands its events over with a delay: let those of the warm-up arrive first.
-        Thread.Sleep(1000);
-        compiles.Names.Clear();
+        compiles.CatchUp(); // every compile of the warm-up has been heard
+        compiles.Clear();
 
         IAnswers answers = new Answers();
         Assert.Equal(42, answers.FirstCalledAfterTheWarmUp());
-        Thread.Sleep(1000);
+        compiles.CatchUp(); // and a compile at the call would have been heard by now
 
         Assert.DoesNotContain(nameof(Answers.FirstCalledAfterTheWarmUp), compiles.Names);
     }
@@ -56,7 +55,40 @@ public class CodeWarmUpTests
     /// <summary>The names of the methods the runtime compiles while it listens.</summary>
     private sealed class CompileListener : EventListener
     {
-        public ConcurrentBag<string> Names { get; } = new();
+        private readonly object _gate = new();
+        private readonly List<string> _names = new();
+
+        public List<string> Names
+        {
+            get { lock (_gate) return _names.ToList(); }
+        }
+
+        public void Clear()
+        {
+            lock (_gate) _names.Clear();
+        }
+
+        /// <summary>
+        /// The runtime hands its events over late, but in order: compiling a method nobody has
+        /// compiled and waiting for its event means every earlier compile has been heard too.
+        /// </summary>
+        public void CatchUp()
+        {
+            var name = "CatchUp" + Guid.NewGuid().ToString("N");
+            var method = new DynamicMethod(name, typeof(int), Type.EmptyTypes);
+            var il = method.GetILGenerator();
+            il.Emit(OpCodes.Ldc_I4_7);
+            il.Emit(OpCodes.Ret);
+            Assert.Equal(7, method.CreateDelegate<Func<int>>()());
+            var deadline = DateTime.UtcNow.AddMinutes(1); // only a stuck runtime takes this long
+            lock (_gate)
+                while (!_names.Contains(name))
+                {
+                    var left = deadline - DateTime.UtcNow;
+                    Assert.True(left > TimeSpan.Zero, "the runtime's compile events stopped coming");
+                    Monitor.Wait(_gate, left);
+                }
+        }
 
         protected override void OnEventSourceCreated(EventSource source)
         {
@@ -67,7 +99,12 @@ public class CodeWarmUpTests
         {
             if (e.EventName?.StartsWith("MethodLoadVerbose") != true || e.PayloadNames is null || e.Payload is null) return;
             var at = e.PayloadNames.IndexOf("MethodName");
-            if (at >= 0 && e.Payload[at] is string name) Names.Add(name);
+            if (at < 0 || e.Payload[at] is not string name) return;
+            lock (_gate)
+            {
+                _names.Add(name);
+                Monitor.PulseAll(_gate);
+            }
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Engine.Host;
 using Engine.Testing;
@@ -106,8 +105,13 @@ public class SaveFaultTests
         Directory.Delete(dir, true);
     }
 
+    /// <summary>
+    /// A write that keeps failing waits out its pause however many saves come meanwhile (a frame
+    /// does not pay for a try), is reported once, and goes out at the first try after the fault
+    /// is gone. A flush ends the pause once.
+    /// </summary>
     [Fact]
-    public void A_failing_save_is_retried_after_growing_pauses_and_reported_once()
+    public void A_failing_save_waits_out_its_pause_is_reported_once_and_goes_out_once_it_can()
     {
         var dir = TempDir();
         var prefsFile = Path.Combine(dir, "prefs.json");
@@ -115,26 +119,45 @@ public class SaveFaultTests
         {
             Directory.CreateDirectory(prefsFile); // nothing can be renamed over a folder
             var saver = h.Engine.Saves;
-            saver.FirstRetryDelay = TimeSpan.FromMilliseconds(20);
-            int frames = 0;
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(1))
+            saver.FirstRetryDelay = TimeSpan.FromHours(1);
+            h.Engine.Preferences.SetInt("FRAME", 1);
+            h.Step();
+            Assert.False(h.Settle());
+            int tried = saver.Attempts;
+            for (int frame = 2; frame <= 300; frame++)
             {
-                h.Engine.Preferences.SetInt("FRAME", ++frames);
+                h.Engine.Preferences.SetInt("FRAME", frame);
                 h.Step();
             }
-            // 20, 40, 80 ... ms between tries: about eight tries in a second, against every frame before.
-            Assert.InRange(saver.Attempts, 2, 12);
-            Assert.True(frames > 100 * saver.Attempts, $"{frames} frames, {saver.Attempts} tries");
+            Assert.Equal(tried, saver.Attempts); // 299 saves, no try: the pause holds
+            Assert.False(h.Settle());
+            Assert.Equal(tried + 1, saver.Attempts); // the flush tried once more
             Assert.Single(h.LogTexts, t => t.Contains("could not save"));
 
             Directory.Delete(prefsFile);
-            Assert.True(saver.Flush());
+            Assert.True(h.Settle());
             Assert.Contains(h.LogTexts, t => t.StartsWith($"{prefsFile} saved again", StringComparison.Ordinal));
         }
         using (var again = new EngineHarness(dir))
-            Assert.True(again.Engine.Preferences.GetInt("FRAME") > 100);
+            Assert.Equal(300, again.Engine.Preferences.GetInt("FRAME"));
         Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(2, 40)]
+    [InlineData(3, 80)]
+    [InlineData(8, 2560)]
+    [InlineData(9, 5000)] // the longest pause
+    [InlineData(1000, 5000)]
+    public void The_pause_after_a_failed_write_doubles_up_to_the_longest(int failures, int milliseconds)
+    {
+        var saver = new FileSaver(new Logger { WriteToStderr = false })
+        {
+            FirstRetryDelay = TimeSpan.FromMilliseconds(20),
+            LongestRetryDelay = TimeSpan.FromSeconds(5),
+        };
+        Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), saver.PauseAfter(failures));
     }
 
     private static int StoredCoins(string prefsFile)
