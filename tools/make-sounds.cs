@@ -89,6 +89,27 @@ void Write(string name, double[] buf)
     AddTone(b, 0.32, 0.28, _ => Note(96), 0.18, 0.002, 0.25, decay: 6);
     Write("unlock", b);
 }
+// perfect1..perfect8: a bell-like chime, one step higher up a major pentatonic scale for each
+// perfect landing in a row (the streak), so a run of perfects climbs.
+{
+    int[] steps = [81, 83, 85, 88, 90, 93, 95, 97];
+    for (int i = 0; i < steps.Length; i++)
+    {
+        var b = Buffer(0.45);
+        int n = steps[i];
+        AddTone(b, 0, 0.45, _ => Note(n), 0.32, 0.002, 0.3, decay: 7);
+        AddTone(b, 0, 0.3, _ => Note(n + 12), 0.12, 0.002, 0.2, decay: 12);
+        AddTone(b, 0, 0.2, _ => Note(n + 19), 0.05, 0.002, 0.15, decay: 18);
+        Write("perfect" + (i + 1), b);
+    }
+}
+// hit: the death beat's knock, a short low thump under a dull click.
+{
+    var b = Buffer(0.3);
+    AddTone(b, 0, 0.3, t => 150 - 260 * t, 0.55, 0.002, 0.2, decay: 9);
+    AddTone(b, 0, 0.04, _ => 620, 0.2, 0.001, 0.03, triangle: true);
+    Write("hit", b);
+}
 // background: 8 bars at 120 bpm (16 s), bass and melody. Every note fades to zero inside its own
 // slot and the file is exactly 16 s long, so the loop point falls on silence: no click.
 {

@@ -116,19 +116,30 @@ public static class MenuScreens
 
     private static void BuildFeedback(GameEngine engine, SceneObject main, OrientationLayout orientation)
     {
-        // The points pop up beside the score and rise a little, so they never cover the score or
-        // the character, wherever the camera puts it and whatever the window's shape.
+        // Under the points: the flash over the whole window and the pool of flying bits; neither takes a press.
+        var layer = Fill(engine, "Juice", main);
+        var flash = Fill(engine, "Flash", layer);
+        var juice = layer.AddComponent<RunJuice>();
+        juice.flash = Paint(flash, Color.Clear);
+        juice.bitLayer = layer;
+        juice.canvas = main.GetComponent<Canvas>();
+
+        // The points rise from just above the character's head (beside it when the score is close
+        // above), so they never cover the score or the character, whatever the window's shape.
         var holder = Place(engine, "LandingPopups", main, Top, new Vector2(PopupWidth, 120f),
             new Vector2(ScoreWidth * ScorePop / 2f + 10f, 300f), pivot: Vector2.Zero);
         var popup = holder.AddComponent<LandingPopup>();
         popup.rise = 70f;
+        popup.canvas = juice.canvas;
+        popup.clearBelow = 230f + 180f * ScorePop + 20f;
+        juice.popup = popup;
         var amounts = new Text[3];
         for (int i = 0; i < amounts.Length; i++)
         {
             var amount = Place(engine, "Popup", holder, Centre, new Vector2(PopupWidth, 120f));
             amounts[i] = Write(amount, null, 100f, Color.White);
             var perfect = Place(engine, "Perfect", amount, Bottom, new Vector2(PopupWidth, 60f), new Vector2(0f, 55f));
-            Write(perfect, "Perfect", 48f, Gold);
+            Write(perfect, null, 48f, Gold); // the popup writes it: the word and the streak
         }
         popup.amounts = amounts;
 
@@ -139,6 +150,14 @@ public static class MenuScreens
         orientation.Add(hint, new OrientationLayout.Placement(Bottom, Bottom, new Vector2(0f, -110f), new Vector2(1040f, 100f)));
         hint.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.06f, 1f));
         hintHolder.AddComponent<JumpHint>().hint = hint;
+
+        // The first run's cue: a bright badge under the character at the moment to jump.
+        var cueHolder = new SceneObject(engine, "FirstRunCue", main);
+        var cue = Place(engine, "Cue", cueHolder, Centre, new Vector2(620f, 150f), new Vector2(0f, 330f));
+        Paint(cue, Gold, 45f);
+        Plain(Write(Fill(engine, "Label", cue), "JumpNow", 84f, Ink));
+        orientation.Add(cue, new OrientationLayout.Placement(Bottom, Bottom, new Vector2(0f, -230f), new Vector2(620f, 150f)));
+        cueHolder.AddComponent<FirstRunCue>().cue = cue;
     }
 
     private static void BuildMenuButtons(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click, OrientationLayout orientation)

@@ -31,6 +31,7 @@ public class Chinese : ILangueKey
     public string Quit => "退出";
     public string JumpHint => "点击或按空格键跳跃";
     public string Perfect => "完美!";
+    public string JumpNow => "跳!";
     public string Congrats => "恭喜获得金币!";
 
     public string Select => "选择";

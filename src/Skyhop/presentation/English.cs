@@ -31,6 +31,7 @@ public class English : ILangueKey
     public string Quit => "QUIT";
     public string JumpHint => "CLICK OR PRESS SPACE TO JUMP";
     public string Perfect => "PERFECT!";
+    public string JumpNow => "JUMP NOW!";
     public string Congrats => "YOU GOT COINS!";
 
     public string Select => "SELECT";

@@ -33,6 +33,7 @@ public interface ILangueKey
     string Quit { get; }
     string JumpHint { get; }
     string Perfect { get; }
+    string JumpNow { get; }
     string Congrats { get; }
 
     // Texts of the character-selection screen; a character's name is "Character" and its roster name.

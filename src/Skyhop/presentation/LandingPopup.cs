@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Skyhop.Presentation;
 
 /// <summary>
-/// A short "+1" (or "+3", marked perfect) that floats up and fades where the character lands.
-/// Reuses a few widgets the scene gives it, so a landing allocates nothing after the first ones.
+/// A short "+1" (or "+3", marked perfect, with the streak of perfects from the second on) that
+/// rises from above the character's head and fades. Beside the head when the score is too close
+/// above it. Reuses a few widgets the scene gives it, so a landing allocates nothing after the first ones.
 /// </summary>
 public sealed class LandingPopup : Behaviour
 {
@@ -16,9 +18,19 @@ public sealed class LandingPopup : Behaviour
     public float seconds = 0.8f;
     public float rise = 180f;
 
+    /// <summary>Where the points come from (the character), and the canvas that turns its screen point into layout units.</summary>
+    public Transform? follow;
+    public Canvas? canvas;
+    public float headHeight = 1.3f;
+
+    /// <summary>Reference pixels from the window's top that the points keep clear of (the score and its pop).</summary>
+    public float clearBelow = 500f;
+
     private float[] _age = [];
     private Vector3[] _rest = [];
     private readonly Dictionary<int, string> _labels = new();
+    private readonly Dictionary<int, string> _streaks = new();
+    private string? _streakWord;
     private int _next;
 
     protected override void OnCreated()
@@ -32,23 +44,7 @@ public sealed class LandingPopup : Behaviour
         }
     }
 
-    protected override void OnEnabled()
-    {
-        GameManager.PlayerStandOnSlider += OnBaseAward;
-        GameManager.PlayerStandOnMidPoint += OnBonusAward;
-    }
-
-    protected override void OnDisabled()
-    {
-        GameManager.PlayerStandOnSlider -= OnBaseAward;
-        GameManager.PlayerStandOnMidPoint -= OnBonusAward;
-    }
-
-    private void OnBaseAward() => Show(GameManager.Instance?.baseScore ?? 1, perfect: false);
-
-    private void OnBonusAward() => Show(GameManager.Instance?.bonusScore ?? 3, perfect: true);
-
-    private void Show(int points, bool perfect)
+    public void Show(int points, bool perfect, int streak = 0)
     {
         if (amounts.Length == 0) return;
         int i = _next;
@@ -56,10 +52,46 @@ public sealed class LandingPopup : Behaviour
         if (!_labels.TryGetValue(points, out var label))
             _labels[points] = label = "+" + points.ToString(CultureInfo.InvariantCulture);
         amounts[i].Value = label;
-        PerfectMark(i)?.SetActive(perfect);
+        var mark = PerfectMark(i);
+        mark?.SetActive(perfect);
         _age[i] = 0f;
+        FollowCharacter();
         Place(i);
         amounts[i].Owner.SetActive(true);
+        if (perfect && mark?.GetComponent<Text>() is { } markText) markText.Value = StreakLabel(streak);
+    }
+
+    /// <summary>"PERFECT!", then "PERFECT! x2", "x3" ... in the current language; made once per number.</summary>
+    private string StreakLabel(int streak)
+    {
+        var word = LocalizationManager.Instance.GetLanueTextKey().Perfect;
+        if (!ReferenceEquals(word, _streakWord))
+        {
+            _streakWord = word;
+            _streaks.Clear();
+        }
+        if (streak < 2) return word;
+        if (!_streaks.TryGetValue(streak, out var text))
+            _streaks[streak] = text = word + " x" + streak.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
+
+    /// <summary>Moves the popups' holder to just above the character's head, or beside it when the score is in the way.</summary>
+    private void FollowCharacter()
+    {
+        if (follow is null || canvas is null || Camera.Main is not { } camera) return;
+        if (Owner.GetComponent<UiRect>() is not { } holder) return;
+        var size = Engine.ScreenSize;
+        var p = camera.WorldToScreenPoint(follow.Position + new Vector3(0f, headHeight, 0f), size);
+        if (p.Z <= 0f) return;
+        var head = new Vector2(p.X, p.Y) / canvas.ScaleFor(size);
+        var box = holder.Size;
+        // Its perfect mark hangs below the amount; all of it starts clear of the head and rises by `rise`.
+        var above = new Vector2(head.X, head.Y - 90f);
+        bool room = above.Y - box.Y - rise >= clearBelow;
+        holder.AnchorMin = holder.AnchorMax = Vector2.Zero;
+        holder.Pivot = room ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f);
+        holder.Offset = room ? above : new Vector2(head.X + 110f, head.Y + 60f);
     }
 
     protected override void OnUpdate()

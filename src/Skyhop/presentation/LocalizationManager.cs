@@ -67,6 +67,7 @@ public class LocalizationManager : SingletonClass<LocalizationManager>
         nameof(ILangueKey.Quit) => texts.Quit,
         nameof(ILangueKey.JumpHint) => texts.JumpHint,
         nameof(ILangueKey.Perfect) => texts.Perfect,
+        nameof(ILangueKey.JumpNow) => texts.JumpNow,
         nameof(ILangueKey.Congrats) => texts.Congrats,
         nameof(ILangueKey.Select) => texts.Select,
         nameof(ILangueKey.Unlock) => texts.Unlock,
