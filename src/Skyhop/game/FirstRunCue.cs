@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Skyhop.Game.Bot;
 
+namespace Skyhop.Game;
+
 /// <summary>
 /// On a player's very first run, the first blocks come with a cue at the moment to jump: while a
 /// jump would come down on the block, "JUMP NOW!" shows by the character and time runs slowed.
@@ -52,7 +54,8 @@ public sealed class FirstRunCue : Behaviour
     {
         if (newState == GameState.Playing)
         {
-            _thisRun = !AlreadyDone(Engine);
+            // The run's plan says (a replay carries it); a run started outside one asks the stored flag.
+            _thisRun = Skyhop.Replays.RunStart.Current is { } plan ? plan.Cued : !AlreadyDone(Engine);
             _blocksCued = 0;
             _cuedSlider = null;
             if (_thisRun) Engine.Log.Info("first run: the first blocks come with a cue");

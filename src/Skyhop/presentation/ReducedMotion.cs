@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// The player's "reduced motion" choice, stored under <see cref="PREF_KEY"/> (1 = on). When on,
 /// the run's effects keep still: no slow-motion death beat, no squash, no flying bits; the

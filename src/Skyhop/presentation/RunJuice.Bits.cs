@@ -3,6 +3,8 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
+namespace Skyhop.Presentation;
+
 // The flying bits: a fixed pool of round widgets over the game, each moving along a straight line
 // while it grows or shrinks and fades. The patterns are tables, so every puff looks the same.
 public sealed partial class RunJuice

@@ -6,6 +6,8 @@ using Engine.Rendering;
 using Engine.UI;
 using Tovak;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// The run's feedback: a puff and a squash at every scored landing, a flash and a chime one step
 /// higher for each perfect landing in a row (the streak shown with the points), a sparkle on a

@@ -14,7 +14,8 @@ public sealed record Replay(
     bool Assist,
     int Character,
     IReadOnlyList<ReplayEvent> Events,
-    RunOutcome Claimed)
+    RunOutcome Claimed,
+    bool Cued = false)
 {
     /// <summary>The same run claiming another outcome (tests, and the recorder once the run is over).</summary>
     public Replay WithClaim(RunOutcome claimed) => this with { Claimed = claimed };

@@ -32,7 +32,7 @@ public sealed class ReplayDriver : Behaviour
         if (!Started)
         {
             if (GameManager.Instance is not { StartedUp: true, GameState: GameState.Prepare } hub) return;
-            RunStart.Choose(new RunPlan(replay.Kind, replay.Seed, replay.Day, replay.Assist));
+            RunStart.Choose(new RunPlan(replay.Kind, replay.Seed, replay.Day, replay.Assist, replay.Cued));
             hub.StartGame();
             _startFrame = Engine.Time.FrameCount;
             _pause = Engine.FindComponent<RunPause>();

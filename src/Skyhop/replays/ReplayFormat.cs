@@ -29,7 +29,7 @@ public static class ReplayFormat
         body.AddRange(Magic);
         body.Add(Version);
         body.AddRange(new byte[4]); // total length, filled in below
-        body.Add((byte)((replay.Assist ? 1 : 0) | (replay.Kind == RunKind.Daily ? 2 : 0)));
+        body.Add((byte)((replay.Assist ? 1 : 0) | (replay.Kind == RunKind.Daily ? 2 : 0) | (replay.Cued ? 4 : 0)));
         var build = Encoding.UTF8.GetBytes(replay.Build);
         if (build.Length > 255) throw new ArgumentException("the build name is longer than 255 bytes", nameof(replay));
         body.Add((byte)build.Length);
@@ -85,7 +85,7 @@ public static class ReplayFormat
 
         var reader = new Reader(body[HeaderLength..]);
         var flags = reader.Byte();
-        if ((flags & ~3) != 0) throw Malformed("unknown flags");
+        if ((flags & ~7) != 0) throw Malformed("unknown flags");
         var build = Encoding.UTF8.GetString(reader.Bytes(reader.Byte()));
         var tuning = reader.UInt64();
         var seed = unchecked((int)reader.UInt32());
@@ -113,7 +113,7 @@ public static class ReplayFormat
         if (!reader.AtEnd) throw Malformed("bytes after the claimed outcome");
         DateOnly? day = kind == RunKind.Daily ? DateOnly.FromDayNumber((int)dayNumber) : null;
         return new Replay(build, tuning, seed, kind, day, (flags & 1) != 0, character, events,
-            new RunOutcome(score, frames, (RunEnd)end, coins, hash));
+            new RunOutcome(score, frames, (RunEnd)end, coins, hash), (flags & 4) != 0);
     }
 
     private static ReplayFormatException Malformed(string what) => new(ReplayProblem.Malformed, $"malformed: {what}");

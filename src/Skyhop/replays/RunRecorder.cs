@@ -122,7 +122,7 @@ public sealed class RunRecorder : Behaviour
         var outcome = new RunOutcome(ScoreManager.Instance?.Score ?? 0, frames, CurrentEnd(), _coins, StateHash());
         IsRecording = false;
         Finished = new Replay(Engine.Host.AppVersion, _tuning, _plan.Seed, _plan.Kind, _plan.Day, _plan.Assist,
-            CharacterManager.Instance?.WornCharacterIndex ?? 0, _events.ToArray(), outcome);
+            CharacterManager.Instance?.WornCharacterIndex ?? 0, _events.ToArray(), outcome, _plan.Cued);
         if (_plan is { Kind: RunKind.Daily, Day: { } day }) DailyTower.Offer(Engine, day, outcome.Score);
         runRecordedHandlers.Handlers?.Invoke(Finished);
     }

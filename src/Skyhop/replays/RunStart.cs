@@ -48,12 +48,13 @@ public static class RunStart
     private static RunPlan PlanFor(GameEngine engine, RunKind kind)
     {
         var assist = RunAssist.IsOn;
+        var cued = !FirstRunCue.AlreadyDone(engine);
         if (kind == RunKind.Daily)
         {
             var day = DailyTower.Today(engine);
-            return new RunPlan(RunKind.Daily, DailyTower.SeedFor(day), day, assist);
+            return new RunPlan(RunKind.Daily, DailyTower.SeedFor(day), day, assist, cued);
         }
         // Drawn from the game's own stream, so a seeded game plays the same runs.
-        return new RunPlan(RunKind.Normal, engine.Random.Range(int.MinValue, int.MaxValue), null, assist);
+        return new RunPlan(RunKind.Normal, engine.Random.Range(int.MinValue, int.MaxValue), null, assist, cued);
     }
 }

@@ -13,7 +13,10 @@ public class ReplayRoundTripTests
     [InlineData(3, 0.3f, 0f)]
     public void Every_recorded_run_verifies_to_its_claimed_score_and_hash(int seed, float skill, float jitter)
     {
-        foreach (var run in Recordings.Record(seed, skill, jitter, runs: 3))
+        var runs = Recordings.Record(seed, skill, jitter, runs: 3);
+        // A fresh player: the first run is the cued one (time slowed at its cues), the later ones are not.
+        Assert.Equal([true, false, false], runs.Select(r => r.Cued));
+        foreach (var run in runs)
         {
             var result = ReplayVerifier.Verify(ReplayFormat.Write(run));
             Assert.True(result.ExitCode == ReplayVerification.MatchExitCode, result.Line);
@@ -94,9 +97,10 @@ public class ReplayRoundTripTests
     }
 
     [Theory]
-    [InlineData(RunKind.Normal, false)]
-    [InlineData(RunKind.Daily, true)]
-    public void The_file_keeps_every_field_and_a_200_block_run_is_well_under_4_KB(RunKind kind, bool assist)
+    [InlineData(RunKind.Normal, false, false)]
+    [InlineData(RunKind.Daily, true, false)]
+    [InlineData(RunKind.Normal, false, true)]
+    public void The_file_keeps_every_field_and_a_200_block_run_is_well_under_4_KB(RunKind kind, bool assist, bool cued)
     {
         var events = new List<ReplayEvent>();
         int frame = 30;
@@ -113,7 +117,7 @@ public class ReplayRoundTripTests
         }
         DateOnly? day = kind == RunKind.Daily ? new DateOnly(2027, 1, 1) : null;
         var run = new Replay("18.0.1", 0x0123456789abcdefUL, -5, kind, day, assist, 3, events,
-            new RunOutcome(350, frame + 40, RunEnd.Slider, 21, 0xfedcba9876543210UL));
+            new RunOutcome(350, frame + 40, RunEnd.Slider, 21, 0xfedcba9876543210UL), cued);
 
         var bytes = ReplayFormat.Write(run);
         var back = ReplayFormat.Read(bytes);
