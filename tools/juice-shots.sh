@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
-# usage: shots.sh outdir skill "line1=>name1" "line2=>name2" ... ; extra game args in $EXTRA
-out=$1; skill=$2; shift 2
+# Takes screenshots of the game window at moments the log names (first-run cue, perfect streak, death beat).
+# Run under xvfb-run from the repository root after a build: tools/juice-shots.sh OUTDIR SKILL "log line=>name" ...
+# Extra game options in $EXTRA (e.g. EXTRA="--window 960x540"); $DELAY seconds between the line and the shot.
+out=$(realpath "$1"); skill=$2; shift 2
 D=$(mktemp -d)
-cd /work/wt/juice
+cd "$(dirname "$0")/.."
 dotnet src/Skyhop/bin/Debug/net10.0/Skyhop.dll --data-dir $D --bot --bot-skill $skill --seed 3 --lang en $EXTRA >/dev/null 2>&1 &
 pid=$!
 win=""
