@@ -5,6 +5,7 @@
 # A process still playing after TIMEOUT seconds (a run that never ends) is stopped with SIGTERM;
 # it still reports, and the check fails on the missing runs.
 # Usage: tools/soak.sh [runs per seed, default 1000] [seeds, default "1 2 3 4"]
+# SKILL=0.9 plays a good bot instead (long runs, high towers: what is kept per height shows).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 RUNS=${1:-1000}
@@ -12,6 +13,7 @@ SEEDS=${2:-1 2 3 4}
 PEAK_MB=${PEAK_MB:-200}
 FLAT_MB=${FLAT_MB:-5}
 TIMEOUT=${TIMEOUT:-900}
+SKILL=${SKILL:-0.05}
 command -v python3 >/dev/null || { echo "soak: python3 is needed to read the reports"; exit 2; }
 
 dotnet build -c Release src/Skyhop -v q -nologo >/dev/null
@@ -20,7 +22,7 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 for seed in $SEEDS; do
-  timeout --signal=TERM "$TIMEOUT" dotnet "$game" --headless --bot-skill 0.05 --runs "$RUNS" --seed "$seed" --report \
+  timeout --signal=TERM "$TIMEOUT" dotnet "$game" --headless --bot-skill "$SKILL" --runs "$RUNS" --seed "$seed" --report \
     --data-dir "$work/data-$seed" >"$work/report-$seed.json" 2>"$work/stderr-$seed.txt" &
 done
 wait

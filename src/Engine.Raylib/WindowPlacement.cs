@@ -15,21 +15,12 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     /// <summary>The placement stored at <paramref name="path"/>, or null (with <paramref name="problem"/> set when the file was there but unusable).</summary>
     public static WindowPlacement? Read(string path, out string? problem)
     {
-        problem = null;
-        string text;
-        try
-        {
-            if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"window placement {path} could not be read ({e.Message}); opening at the default size";
-            return null;
-        }
+        var text = Host.StoredFile.ReadText(path, out var readProblem, maxBytes: 4096);
+        problem = readProblem is null ? null : $"window placement {path} could not be read ({readProblem}); opening at the default size";
+        if (text is null) return null;
         var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         var numbers = new int[4];
-        if (parts.Length != 4 || !parts.Select((p, i) => int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out numbers[i])).All(ok => ok)
+        if (parts.Length != 4 || !parts.Select((p, i) => Host.TextNumbers.TryParseInt(p, out numbers[i])).All(ok => ok)
             || numbers[2] < MinimumSide || numbers[3] < MinimumSide)
         {
             problem = $"window placement {path} is damaged; opening at the default size";

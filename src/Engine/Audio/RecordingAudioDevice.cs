@@ -1,6 +1,9 @@
 namespace Engine.Audio;
 
-/// <summary>The headless device: nothing sounds; every play, stop, pause and resume is recorded.</summary>
+/// <summary>
+/// The headless device: nothing sounds; every play, stop, pause and resume is recorded, the
+/// latest <see cref="EventLimit"/> of them kept (a long headless run plays sounds at every landing).
+/// </summary>
 public sealed class RecordingAudioDevice : AudioDeviceBase
 {
     private readonly List<AudioEvent> _events = new();
@@ -11,7 +14,10 @@ public sealed class RecordingAudioDevice : AudioDeviceBase
     /// <inheritdoc/>
     public override bool IsAvailable => false;
 
-    /// <summary>Everything that happened to a sound, in order.</summary>
+    /// <summary>How many of the latest events are kept; older ones go, half the limit at a time.</summary>
+    public int EventLimit { get; set; } = 10_000;
+
+    /// <summary>What happened to sounds, in order: the latest <see cref="EventLimit"/> at most.</summary>
     public IReadOnlyList<AudioEvent> Events => _events;
 
     /// <summary>The one-shots and clip plays, in order.</summary>
@@ -26,5 +32,9 @@ public sealed class RecordingAudioDevice : AudioDeviceBase
     /// <inheritdoc/>
     protected override void OnResume(int id, Voice voice) => Record(voice, AudioPlayKind.Resume);
 
-    private void Record(Voice voice, AudioPlayKind kind) => _events.Add(new AudioEvent(voice.Clip.Name, voice.Volume, kind, Now, voice.Muted));
+    private void Record(Voice voice, AudioPlayKind kind)
+    {
+        if (_events.Count >= EventLimit) _events.RemoveRange(0, Math.Max(1, EventLimit / 2));
+        _events.Add(new AudioEvent(voice.Clip.Name, voice.Volume, kind, Now, voice.Muted));
+    }
 }

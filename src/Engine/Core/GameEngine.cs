@@ -43,7 +43,6 @@ public sealed partial class GameEngine : IDisposable
         if (userData is not null)
         {
             Log.OpenFile(Path.Combine(userData, options.LogFileName));
-            if (_folderLock?.Problem is { } lockProblem) Log.Warning(lockProblem);
             // Holding the lock, no writer of ours is at work: any temporary file left is a killed one's.
             int stale = AtomicFile.RemoveStaleTemporaries(userData);
             if (stale > 0) Log.Info($"removed {stale} temporary file(s) left by an interrupted save");

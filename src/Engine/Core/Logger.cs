@@ -6,7 +6,10 @@ namespace Engine;
 /// The engine's log: every line goes to stderr (when enabled), to the log file in the data
 /// folder (when one is opened) and to the in-memory capture that tests read. Writing a line
 /// never throws: a log file that cannot be written (a full disk) is given up with one line on
-/// stderr, and the game goes on. Lines may come from the save thread as well as the main thread.
+/// stderr, the game goes on, and the file is opened again a little later, once there is room.
+/// A file past <see cref="MaxFileBytes"/> is rotated: it becomes the previous log and a new one
+/// starts, so a long launch keeps at most twice that on disk. Lines may come from the save thread
+/// as well as the main thread.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -14,7 +17,18 @@ public sealed class Logger : IDisposable
     private readonly List<LogLine> _captured = new();
     private FileStream? _file;
     private string? _filePath;
+    private long _fileBytes;
+    private string? _lostPath;
+    private long _retryAtMs;
+    private int _linesLost;
+    private bool _lossAnnounced;
     private int _exceptionCount;
+
+    /// <summary>How often a log file that could not be written is tried again.</summary>
+    public static readonly TimeSpan ReopenInterval = TimeSpan.FromSeconds(10);
+
+    /// <summary>A log file this large is rotated (kept as the previous log) and a new one started.</summary>
+    public long MaxFileBytes { get; set; } = 1024 * 1024;
 
     /// <summary>Lines below this level are dropped.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -43,31 +57,42 @@ public sealed class Logger : IDisposable
     /// </summary>
     public void OpenFile(string path)
     {
-        string? problem = null;
+        string? problem;
         lock (_gate)
         {
             CloseFile();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                if (File.Exists(path)) File.Move(path, PreviousLogPath(path), overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = $"previous log {path} not kept: {e.Message}";
-            }
-            try
-            {
-                // Unbuffered: each line is one write, so nothing is held back to fail at close.
-                _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
-                _filePath = path;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = $"cannot open log file {path}: {e.Message}";
-            }
+            _lostPath = null;
+            problem = StartFile(path);
         }
         if (problem is not null) Write(LogLevel.Warning, problem);
+    }
+
+    // Keeps the file at the path as the previous log and starts a new one there; the problem, if any.
+    private string? StartFile(string path)
+    {
+        string? problem = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Move(path, PreviousLogPath(path), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"previous log {path} not kept: {e.Message}";
+        }
+        try
+        {
+            // Made new: a name still there (a link, a FIFO that could not be moved) is never written through.
+            // Unbuffered: each line is one write, so nothing is held back to fail at close.
+            _file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            _filePath = path;
+            _fileBytes = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot open log file {path}: {e.Message}";
+        }
+        return problem;
     }
 
     /// <summary>Writes a debug line.</summary>
@@ -97,20 +122,75 @@ public sealed class Logger : IDisposable
             _captured.Add(line);
             var formatted = line.ToString();
             if (WriteToStderr) ToStderr(formatted);
-            if (_file is null) return;
+            if (_file is null && _lostPath is not null) TryReopen();
+            if (_file is null)
+            {
+                if (_lostPath is not null) _linesLost++;
+                return;
+            }
             try
             {
-                _file.Write(Encoding.UTF8.GetBytes(formatted + "\n"));
+                var bytes = Encoding.UTF8.GetBytes(formatted + "\n");
+                if (_fileBytes + bytes.Length > MaxFileBytes && _fileBytes > 0) Rotate();
+                _file?.Write(bytes);
+                _fileBytes += bytes.Length;
             }
             catch (Exception e)
             {
                 // Typically a full disk. The log must not take the game down with it.
                 var path = _filePath;
                 CloseFile();
-                var notice = new LogLine(LogLevel.Warning, $"log file {path} cannot be written ({e.Message}); logging to stderr only from now on");
+                _lostPath = path;
+                _linesLost = 1;
+                _retryAtMs = Environment.TickCount64 + (long)ReopenInterval.TotalMilliseconds;
+                if (_lossAnnounced) return; // said once a launch; the file's own note counts the lines it missed
+                _lossAnnounced = true;
+                var notice = new LogLine(LogLevel.Warning, $"log file {path} cannot be written ({e.Message}); logging to stderr only until it can");
                 _captured.Add(notice);
                 if (WriteToStderr) ToStderr(notice.ToString());
             }
+        }
+    }
+
+    // Inside the gate. The previous log becomes this launch's first part; a failure just goes on in the old file.
+    private void Rotate()
+    {
+        var path = _filePath!;
+        CloseFile();
+        if (StartFile(path) is { } problem)
+        {
+            _filePath = path;
+            throw new IOException(problem);
+        }
+        var note = Encoding.UTF8.GetBytes(new LogLine(LogLevel.Info, $"log rotated at {MaxFileBytes} bytes; the part before is in {PreviousLogPath(path)}").ToString() + "\n");
+        _file!.Write(note);
+        _fileBytes = note.Length;
+    }
+
+    // Inside the gate: tries the lost file again (appending), at most once every ReopenInterval.
+    private void TryReopen()
+    {
+        if (Environment.TickCount64 < _retryAtMs) return;
+        _retryAtMs = Environment.TickCount64 + (long)ReopenInterval.TotalMilliseconds;
+        var path = _lostPath!;
+        try
+        {
+            var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            var note = Encoding.UTF8.GetBytes(new LogLine(LogLevel.Warning, $"log file {path} writable again; {_linesLost} line(s) went to stderr only").ToString() + "\n");
+            try { file.Write(note); }
+            catch
+            {
+                file.Dispose();
+                throw;
+            }
+            _file = file;
+            _filePath = path;
+            _fileBytes = file.Length;
+            _lostPath = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still no room: stay on stderr and try again later.
         }
     }
 

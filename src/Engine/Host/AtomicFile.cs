@@ -5,7 +5,6 @@ namespace Engine.Host;
 /// <summary>Writes a whole file so that a crash leaves either the old or the new content, never half.</summary>
 public static partial class AtomicFile
 {
-    /// <summary>Writes text as UTF-8 (no byte-order mark) so that a crash leaves the old or the new file.</summary>
     /// <summary>
     /// Writes a temporary file beside the target, flushes it to disk and renames it over the
     /// target. On failure (a full disk) the temporary file is removed and the target is untouched.
@@ -15,9 +14,10 @@ public static partial class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = TemporaryPath(path);
+        FileStream created = CreateNew(temp);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            using (var stream = created)
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
@@ -29,6 +29,26 @@ public static partial class AtomicFile
             try { File.Delete(temp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Creates the temporary file as a new file: a name already there (a link planted to make us
+    /// write elsewhere, or a file left behind) is never opened, only removed, and the name made anew.
+    /// </summary>
+    private static FileStream CreateNew(string temp)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+            }
+            catch (IOException) when (attempt < 3 && (File.Exists(temp) || new FileInfo(temp).LinkTarget is not null))
+            {
+                // Removing a link removes the link, never what it points to.
+                File.Delete(temp);
+            }
         }
     }
 
@@ -84,6 +104,6 @@ public static partial class AtomicFile
         return aside;
     }
 
-    [GeneratedRegex(@"^\..+\.\d+\.tmp$")]
+    [GeneratedRegex(@"^\..+\.[0-9]+\.tmp$")]
     private static partial Regex TemporaryName();
 }

@@ -16,12 +16,8 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private readonly FileSaver _saver;
-    private readonly Func<DateTime> _utcNow;
-    private byte[]? _original;
+    private readonly StoredFileLoader? _file;
     private Dictionary<string, object>? _lastHandedOver;
-    private bool _originalKeptAside;
-    private string? _noSaveReason;
-    private bool _noSaveWarned;
     private int _saveCount;
 
     /// <summary>A store kept in <paramref name="filePath"/> (null: memory only), read now; saves go through <paramref name="saver"/>.</summary>
@@ -30,8 +26,12 @@ public sealed class PreferencesStore
         FilePath = filePath;
         _log = log;
         _saver = saver ?? new FileSaver(log);
-        _utcNow = utcNow ?? (() => DateTime.UtcNow);
-        if (filePath is not null) LoadFrom(filePath);
+        if (filePath is not null)
+        {
+            _file = new StoredFileLoader(filePath, "preferences file", log, utcNow);
+            _file.Load(Parse);
+            if (_file.Mended) IsDirty = true; // the mended store replaces the damaged file at the first save
+        }
         PreferencesJson.WarmInBackground();
     }
 
@@ -92,9 +92,26 @@ public sealed class PreferencesStore
     public void DropDamagedKey(string key, string reason)
     {
         if (!_values.Remove(key)) return;
-        _log.Warning($"preferences file {FilePath}: key '{key}' dropped ({reason})");
-        KeepOriginalAside();
+        _file?.DropEntry($"key '{key}' dropped ({reason})");
         IsDirty = true;
+    }
+
+    /// <summary>
+    /// For a key the game only ever stores as an int: a value of another type is damage of that
+    /// key (dropped with a warning, the original kept aside), except a text of plain digits that a
+    /// player may have typed, which is read as its number.
+    /// </summary>
+    public void ExpectInt(string key)
+    {
+        if (!_values.TryGetValue(key, out var value) || value is int) return;
+        if (value is string text && TextNumbers.TryParseInt(text, out int number))
+        {
+            _values[key] = number;
+            _file?.DropEntry($"key '{key}' held the text \"{text}\"; read as the int {number}");
+            IsDirty = true;
+            return;
+        }
+        DropDamagedKey(key, $"a {(value is float ? "float" : "string")} where an int belongs");
     }
 
     /// <summary>
@@ -109,13 +126,7 @@ public sealed class PreferencesStore
             return;
         }
         IsDirty = false;
-        if (FilePath is null) return;
-        if (_noSaveReason is not null)
-        {
-            if (!_noSaveWarned) _log.Warning($"preferences not saved: {_noSaveReason}");
-            _noSaveWarned = true;
-            return;
-        }
+        if (FilePath is null || !_file!.MaySave()) return;
         try
         {
             if (_lastHandedOver is not null && SameValues(_values, _lastHandedOver)) return;
@@ -157,59 +168,18 @@ public sealed class PreferencesStore
         IsDirty = true;
     }
 
-    private void LoadFrom(string path)
+    private bool Parse(byte[] content, Action<string> drop)
     {
-        try
+        using var document = JsonDocument.Parse(content);
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+        foreach (var property in document.RootElement.EnumerateObject())
         {
-            if (!File.Exists(path)) return;
-            _original = File.ReadAllBytes(path);
+            if (!TryReadValue(property, out var value, out var problem))
+                drop($"key '{property.Name}' dropped ({problem})");
+            else if (!_values.TryAdd(property.Name, value))
+                drop($"key '{property.Name}' appears twice; kept the first value");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not damage: the file may be fine for whoever may read it. Leave it where it is.
-            _noSaveReason = $"{path} could not be read ({e.Message}), so nothing is saved over it";
-            _log.Warning($"preferences file {path} could not be read ({e.Message}); playing with defaults and leaving the file as it is");
-            _noSaveWarned = true;
-            return;
-        }
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(_original);
-        }
-        catch (JsonException e)
-        {
-            MoveAside(path, e.Message);
-            return;
-        }
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                MoveAside(path, "the top level is not an object");
-                return;
-            }
-            int dropped = 0;
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (!TryReadValue(property, out var value, out var problem))
-                {
-                    _log.Warning($"preferences file {path}: key '{property.Name}' dropped ({problem})");
-                    dropped++;
-                }
-                else if (!_values.TryAdd(property.Name, value))
-                {
-                    _log.Warning($"preferences file {path}: key '{property.Name}' appears twice; kept the first value");
-                    dropped++;
-                }
-            }
-            if (dropped > 0)
-            {
-                KeepOriginalAside();
-                IsDirty = true; // the mended store replaces the damaged file at the first save
-            }
-        }
+        return true;
     }
 
     private static bool TryReadValue(JsonProperty property, out object value, out string problem)
@@ -253,40 +223,6 @@ public sealed class PreferencesStore
         }
         problem = "";
         return true;
-    }
-
-    private void MoveAside(string path, string reason)
-    {
-        try
-        {
-            var aside = AtomicFile.KeepAside(path, _utcNow());
-            _original = null;
-            _log.Warning($"preferences file {path} could not be read ({reason}); kept it as {aside} and started from defaults");
-        }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-        {
-            // Saving over it would lose the only copy: leave it for whoever can mend it.
-            _noSaveReason = $"{path} is damaged and could not be kept aside, so nothing is saved over it";
-            _noSaveWarned = true;
-            _log.Warning($"preferences file {path} could not be read ({reason}) nor moved aside ({moveError.Message}); playing with defaults and saving nothing over it");
-        }
-    }
-
-    private void KeepOriginalAside()
-    {
-        if (_original is null || _originalKeptAside || FilePath is null) return;
-        try
-        {
-            var aside = AtomicFile.KeepCopyAside(FilePath, _original, _utcNow());
-            _originalKeptAside = true;
-            _log.Warning($"preferences file {FilePath}: the original is kept as {aside}; every readable key is kept");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _noSaveReason = $"the original of {FilePath} could not be kept aside, so nothing is saved over it";
-            _noSaveWarned = true;
-            _log.Warning($"preferences file {FilePath}: the original could not be kept aside ({e.Message}); saving nothing over it");
-        }
     }
 
     /// <inheritdoc/>

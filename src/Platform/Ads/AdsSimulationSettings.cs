@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine;
+using Engine.Host;
 
 namespace Platform.Ads;
 
@@ -52,11 +53,10 @@ public sealed class AdsSimulationSettings
     public static AdsSimulationSettings Load(string path, Logger log)
     {
         var settings = new AdsSimulationSettings();
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var text = StoredFile.ReadText(path, out var problem);
+        if (text is null)
         {
-            log.Warning($"ads simulation settings not read ({e.Message}); using the defaults");
+            log.Warning($"ads simulation settings not read ({problem ?? "no file " + path}); using the defaults");
             return settings;
         }
         try
@@ -67,7 +67,13 @@ public sealed class AdsSimulationSettings
                 log.Warning($"{path} is not a JSON object; using the default ads simulation settings");
                 return settings;
             }
-            foreach (var member in doc.RootElement.EnumerateObject()) settings.Apply(member, path, log);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                // A second value of the same name is a mistake of editing: keep the first, and say so.
+                if (!seen.Add(member.Name)) log.Warning($"{path}: '{member.Name}' appears twice; kept the first value");
+                else settings.Apply(member, path, log);
+            }
         }
         catch (JsonException e)
         {

@@ -21,17 +21,16 @@ public sealed class LocalGameServices : IGameServices
     private readonly GameEngine _engine;
     private readonly string _session = Guid.NewGuid().ToString("N");
     private GameServicesCatalog? _catalog;
-    private string? _noSaveReason;
-    private bool _noSaveWarned;
-    private bool _mendedOnLoad;
+    private readonly StoredFileLoader _file;
 
     private LocalGameServices(GameEngine engine)
     {
         _engine = engine;
         StatePath = Path.Combine(engine.Host.UserDataFolder, StateFileName);
         LocalUser = new LocalUser(this, string.IsNullOrEmpty(Environment.UserName) ? "Player" : Environment.UserName);
-        State = LoadState();
-        if (_mendedOnLoad) Save(null); // the mended state replaces the damaged file at once
+        _file = new StoredFileLoader(StatePath, "game services file", engine.Log, () => UtcNow);
+        State = Warm(_file.Load(Parse) ?? new GameServicesState());
+        if (_file.Mended) Save(null); // the mended state replaces the damaged file at once
     }
 
     /// <summary>The game services of an engine, made on first use.</summary>
@@ -149,10 +148,8 @@ public sealed class LocalGameServices : IGameServices
         {
             if (completion is not null) Deliver(() => completion(saved), frame);
         }
-        if (_noSaveReason is not null)
+        if (!_file.MaySave())
         {
-            if (!_noSaveWarned) _engine.Log.Warning($"game services: not saved: {_noSaveReason}");
-            _noSaveWarned = true;
             Report(false);
             return;
         }
@@ -196,62 +193,11 @@ public sealed class LocalGameServices : IGameServices
         return copy;
     }
 
-    private GameServicesState LoadState()
+    private static GameServicesState Parse(byte[] content, Action<string> drop)
     {
-        byte[] content;
-        try
-        {
-            if (!File.Exists(StatePath)) return Warm(new GameServicesState());
-            content = File.ReadAllBytes(StatePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not damage: whoever may read it still can. Leave it, and write nothing over it.
-            _noSaveReason = $"{StatePath} could not be read ({e.Message}), so nothing is saved over it";
-            _noSaveWarned = true;
-            _engine.Log.Warning($"game services: {StatePath} could not be read ({e.Message}); starting afresh and leaving the file as it is");
-            return Warm(new GameServicesState());
-        }
-
-        GameServicesFile file;
-        try
-        {
-            file = GameServicesFile.Read(content);
-        }
-        catch (JsonException e)
-        {
-            try
-            {
-                var aside = AtomicFile.KeepAside(StatePath, UtcNow);
-                _engine.Log.Warning($"game services: {StatePath} could not be read ({e.Message}); kept it as {aside} and started afresh");
-            }
-            catch (Exception moveError)
-            {
-                _noSaveReason = $"{StatePath} is damaged and could not be kept aside, so nothing is saved over it";
-                _noSaveWarned = true;
-                _engine.Log.Warning($"game services: {StatePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting afresh and saving nothing over it");
-            }
-            return Warm(new GameServicesState());
-        }
-
-        if (file.Problems.Count > 0)
-        {
-            foreach (var problem in file.Problems)
-                _engine.Log.Warning($"game services: {StatePath} is partly damaged: {problem}");
-            try
-            {
-                var aside = AtomicFile.KeepCopyAside(StatePath, content, UtcNow);
-                _engine.Log.Warning($"game services: kept the original as {aside}; every readable entry is kept");
-                _mendedOnLoad = true;
-            }
-            catch (Exception e)
-            {
-                _noSaveReason = $"the original of {StatePath} could not be kept aside, so nothing is saved over it";
-                _noSaveWarned = true;
-                _engine.Log.Warning($"game services: the original of {StatePath} could not be kept aside ({e.Message}); saving nothing over it");
-            }
-        }
-        return Warm(file.State);
+        var file = GameServicesFile.Read(content);
+        foreach (var problem in file.Problems) drop(problem);
+        return file.State;
     }
 
     // Serializes a state with one of everything at load, so the first new best of a run does not

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Skyhop.App;
@@ -40,11 +41,12 @@ public static partial class ClockOffset
             }
             offset = TimeSpan.FromTicks(match.Groups["sign"].Value == "-" ? -ticks : ticks);
         }
-        else if (!TimeSpan.TryParse(text.TrimStart('+'), CultureInfo.InvariantCulture, out offset)) return false;
+        else if (!Ascii.IsValid(text) || !TimeSpan.TryParse(text.TrimStart('+'), CultureInfo.InvariantCulture, out offset)) return false;
         // Keep the shifted clock inside the calendar.
         return offset.Duration() <= TimeSpan.FromDays(365 * 100);
     }
 
-    [GeneratedRegex(@"^(?<sign>[+-]?)(?<part>\d+[dhms])+$")]
+    // ASCII digits only: \d would take any script's digits, which the number parser then refuses.
+    [GeneratedRegex(@"^(?<sign>[+-]?)(?<part>[0-9]+[dhms])+$")]
     private static partial Regex Units();
 }

@@ -33,6 +33,17 @@ public sealed class GameRunner
             if (_options.Headless) return VerifyCommand.VerifyFile(replayPath, Console.Out);
             if (!ReadReplay(replayPath, out replay)) return 2;
         }
+        // Everything that can be refused is checked before the data folder is made or touched.
+        if (!ReadClock(out var clock, out var clockError))
+        {
+            Console.Error.WriteLine($"Skyhop: {clockError}");
+            return 2;
+        }
+        if (!SceneCatalog.Names.Contains(_options.Scene))
+        {
+            Console.Error.WriteLine($"Skyhop: --scene: no scene named '{_options.Scene}' (there are {string.Join(", ", SceneCatalog.Names)})");
+            return 2;
+        }
         if (!PrepareDataFolder(out var dataFolder, out var folderError))
         {
             Console.Error.WriteLine($"Skyhop: {folderError}");
@@ -42,11 +53,6 @@ public sealed class GameRunner
         {
             Console.Error.WriteLine(NoDisplayLine(noDisplay));
             return 1;
-        }
-        if (!ReadClock(out var clock, out var clockError))
-        {
-            Console.Error.WriteLine($"Skyhop: {clockError}");
-            return 2;
         }
 #if NATIVE
         // Compiled ahead of time: nothing is left to compile in play.
@@ -77,6 +83,11 @@ public sealed class GameRunner
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine($"Skyhop: {e.Message}; close it or use another --data-dir");
+            return FolderInUseExitCode;
+        }
+        catch (DataFolderUnusableException e)
+        {
+            Console.Error.WriteLine($"Skyhop: {e.Message}; mend it or use another --data-dir");
             return FolderInUseExitCode;
         }
         using var _ = engine;

@@ -34,6 +34,8 @@ public class CoinManager : SingletonBehaviour<CoinManager>
     public void Reset()
     {
         var prefs = Engine.Preferences;
+        prefs.ExpectInt(PPK_COINS);
+        prefs.ExpectInt(PPK_PENDING_REWARD);
         Coins = prefs.GetInt(PPK_COINS, initialCoins);
         if (Coins < 0 && prefs.HasKey(PPK_COINS))
         {

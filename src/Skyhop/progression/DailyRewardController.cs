@@ -4,8 +4,9 @@ namespace Tovak;
 
 /// <summary>
 /// Decides when the timed coin reward may next be claimed and how big it is. Every query reads
-/// the store and the clock (the engine's) again; nothing is cached between them. A clock set
-/// back never makes the wait longer than one interval: the reward is neither early nor lost.
+/// the store and the clock (the engine's) again; nothing is cached between them. The next
+/// reward time is an absolute moment: setting the clock forward brings it early, setting it back
+/// delays it, and no order of launches pays it twice.
 /// </summary>
 public class DailyRewardController : SingletonBehaviour<DailyRewardController>
 {
@@ -21,24 +22,12 @@ public class DailyRewardController : SingletonBehaviour<DailyRewardController>
     /// <summary>A later duplicate goes with the ordinary end-of-frame destruction.</summary>
     protected override SingletonPolicy Policy => SingletonPolicy.LivesForApp.RemovedAtEndOfFrame;
 
-    public DateTime NextRewardTime
-    {
-        get
-        {
-            var now = Utilities.LocalNow();
-            var next = Utilities.GetTime(NextRewardTimePPK, now);
-            if (next - now > Interval)
-            {
-                // Only a clock set back since the claim puts the next reward more than one
-                // interval away; waiting for the old time would lose rewards for as long as the
-                // clock went back. Restart the wait from now instead (never sooner than a claim allows).
-                Engine.Log.Info("daily reward: the clock went back; the next reward is one interval from now");
-                next = now + Interval;
-                Utilities.StoreTime(NextRewardTimePPK, next);
-            }
-            return next;
-        }
-    }
+    /// <summary>
+    /// The stored moment, as it was stored: a clock set back delays the reward until the clock
+    /// reaches it again. Restarting the wait from "now" instead would pay a reward at every
+    /// launch that alternates the clock forward and back.
+    /// </summary>
+    public DateTime NextRewardTime => Utilities.GetTime(NextRewardTimePPK, Utilities.LocalNow());
 
     public TimeSpan TimeUntilReward
     {

@@ -40,7 +40,14 @@ public class ScoreManager : SingletonBehaviour<ScoreManager>
     public void Reset()
     {
         Score = 0;
-        HighScore = Engine.Preferences.GetInt(HIGHSCORE, 0);
+        var prefs = Engine.Preferences;
+        prefs.ExpectInt(HIGHSCORE);
+        prefs.ExpectInt(ACHIVEMENT);
+        // Stored values that index or bound something are checked once here, not at every landing.
+        if (prefs.GetInt(HIGHSCORE, 0) < 0) prefs.DropDamagedKey(HIGHSCORE, $"a best score of {prefs.GetInt(HIGHSCORE, 0)}");
+        if (prefs.GetInt(ACHIVEMENT, 0) is var next && (next < 0 || next > achivementLevels.Length))
+            prefs.DropDamagedKey(ACHIVEMENT, $"achievement {next} of {achivementLevels.Length}");
+        HighScore = prefs.GetInt(HIGHSCORE, 0);
         HasNewHighScore = false;
     }
 
@@ -51,7 +58,7 @@ public class ScoreManager : SingletonBehaviour<ScoreManager>
         var prefs = Engine.Preferences;
         int next = prefs.GetInt(ACHIVEMENT, 0);
         // Exactly on the threshold: a score that jumps over it leaves the achievement for a later run.
-        if (next < achivementLevels.Length && Score == achivementLevels[next])
+        if (next >= 0 && next < achivementLevels.Length && Score == achivementLevels[next])
         {
             GameCenterManager.Instance.ReportProgress(ACHIEVEMENT_PREFIX + next.ToString(System.Globalization.CultureInfo.InvariantCulture), 100.0, null);
             prefs.SetInt(ACHIVEMENT, next + 1);

@@ -117,22 +117,22 @@ public class DailyRewardTests
 
     /// <summary>
     /// Plays two days of real time in ten-minute steps, claiming whenever the reward is due, with
-    /// the device's clock set back once (or twice) some hours after the first claim.
+    /// the device's clock set back some hours after the first claim: the next reward waits for
+    /// the stored moment, so it comes the hours the clock went back later, never sooner.
     /// </summary>
     [Theory]
-    [InlineData(1.0, 3.0, false)]         // an hour back, three hours after a claim
-    [InlineData(5.5, 0.5, false)]
-    [InlineData(6.0, 5.5, false)]
-    [InlineData(24.0, 1.0, false)]        // a day
-    [InlineData(24.0 * 365, 2.0, false)]  // a year: waiting for the old time would lose a year of rewards
-    [InlineData(3.0, 1.0, true)]          // set back again after the next claim
-    public void A_clock_set_back_never_grants_the_reward_early_and_never_loses_it(double backHours, double hoursAfterClaim, bool again)
+    [InlineData(1.0, 3.0)]        // an hour back, three hours after a claim
+    [InlineData(5.5, 0.5)]
+    [InlineData(6.0, 5.5)]
+    [InlineData(24.0, 1.0)]       // a day
+    [InlineData(24.0 * 365, 2.0)] // a year: no reward within the two days
+    public void A_clock_set_back_delays_the_reward_to_its_stored_moment_and_never_grants_it_early(double backHours, double hoursAfterClaim)
     {
         using var h = Harness(out var real, out var device);
         var daily = Start(h);
         var step = TimeSpan.FromMinutes(10);
         var claims = new List<DateTimeOffset>(); // in real time
-        int jumps = 0;
+        bool jumped = false;
         for (var played = TimeSpan.Zero; played < TimeSpan.FromDays(2); played += step)
         {
             if (daily.CanRewardNow())
@@ -140,20 +140,52 @@ public class DailyRewardTests
                 claims.Add(real.GetUtcNow());
                 daily.ResetNextRewardTime();
             }
-            bool jumpDue = claims.Count > 0 && real.GetUtcNow() - claims[^1] >= TimeSpan.FromHours(hoursAfterClaim);
-            if (jumpDue && jumps < (again ? 2 : 1) && claims.Count == jumps + 1)
+            if (!jumped && claims.Count == 1 && real.GetUtcNow() - claims[0] >= TimeSpan.FromHours(hoursAfterClaim))
             {
                 device.Offset -= TimeSpan.FromHours(backHours);
-                jumps++;
+                jumped = true;
             }
             real.Advance(step);
         }
 
-        Assert.Equal(again ? 2 : 1, jumps);
-        var gaps = claims.Zip(claims.Skip(1), (a, b) => b - a).ToList();
-        Assert.All(gaps, gap => Assert.True(gap >= TimeSpan.FromHours(6), $"early: {gap}"));
-        // At most one more interval than a claim's own, however far the clock went back.
-        Assert.All(gaps, gap => Assert.True(gap <= TimeSpan.FromHours(12) + step, $"lost: {gap}"));
-        Assert.True(claims.Count >= 5, $"{claims.Count} claims in two days");
+        var second = claims[0] + TimeSpan.FromHours(6 + backHours);
+        if (second > claims[0] + TimeSpan.FromDays(2) - step) Assert.Single(claims);
+        else
+        {
+            Assert.True(claims.Count >= 2);
+            Assert.InRange(claims[1] - second, TimeSpan.Zero, step);
+        }
+        Assert.All(claims.Zip(claims.Skip(1), (a, b) => b - a), gap => Assert.True(gap >= TimeSpan.FromHours(6), $"early: {gap}"));
+    }
+
+    /// <summary>Launches that alternate the clock forward past the reward and back pay only what the forward clock allows: no farming.</summary>
+    [Theory]
+    [InlineData(new[] { 0.0, 6.02, 0.0, 6.02, 0.0, 6.02, 0.0, 6.02, 0.0, 6.02 }, 2)]
+    [InlineData(new[] { 6.02, 0.0, 6.02, 0.0, 6.02, 0.0 }, 1)]
+    [InlineData(new[] { 0.0, -6.0, 0.0, -6.0, 6.02, -12.0, 6.02 }, 2)]
+    [InlineData(new[] { 0.0, 6.02, 12.04, 18.06 }, 4)] // a clock that only goes forward pays each interval it crosses
+    public void Toggling_the_clock_between_launches_pays_no_reward_before_its_stored_moment(double[] offsetHours, int rewards)
+    {
+        var (real, device) = Clocks();
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-toggle-" + Guid.NewGuid().ToString("N"));
+        int paid = 0;
+        foreach (var hours in offsetHours)
+        {
+            device.Offset = TimeSpan.FromHours(hours);
+            using (var h = new EngineHarness(dir, clock: device))
+            {
+                var daily = Start(h);
+                if (daily.CanRewardNow())
+                {
+                    paid++;
+                    daily.ResetNextRewardTime();
+                }
+                h.Step();
+                h.Engine.Saves.Flush();
+            }
+            real.Advance(TimeSpan.FromSeconds(2)); // launches seconds apart in real time
+        }
+        Assert.Equal(rewards, paid);
+        Directory.Delete(dir, true);
     }
 }

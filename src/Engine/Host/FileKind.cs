@@ -1,0 +1,10 @@
+namespace Engine.Host;
+
+/// <summary>What an open handle refers to.</summary>
+internal enum FileKind
+{
+    Regular,
+    Directory,
+    Link,
+    Other,
+}
