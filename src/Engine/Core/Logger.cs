@@ -19,13 +19,13 @@ public sealed class Logger : IDisposable
     private string? _filePath;
     private long _fileBytes;
     private string? _lostPath;
-    private long _retryAtMs;
+    private long _lastTryMs;
     private int _linesLost;
     private bool _lossAnnounced;
     private int _exceptionCount;
 
     /// <summary>How often a log file that could not be written is tried again.</summary>
-    public static readonly TimeSpan ReopenInterval = TimeSpan.FromSeconds(10);
+    public TimeSpan ReopenInterval { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>A log file this large is rotated (kept as the previous log) and a new one started.</summary>
     public long MaxFileBytes { get; set; } = 1024 * 1024;
@@ -142,7 +142,7 @@ public sealed class Logger : IDisposable
                 CloseFile();
                 _lostPath = path;
                 _linesLost = 1;
-                _retryAtMs = Environment.TickCount64 + (long)ReopenInterval.TotalMilliseconds;
+                _lastTryMs = Environment.TickCount64;
                 if (_lossAnnounced) return; // said once a launch; the file's own note counts the lines it missed
                 _lossAnnounced = true;
                 var notice = new LogLine(LogLevel.Warning, $"log file {path} cannot be written ({e.Message}); logging to stderr only until it can");
@@ -170,8 +170,8 @@ public sealed class Logger : IDisposable
     // Inside the gate: tries the lost file again (appending), at most once every ReopenInterval.
     private void TryReopen()
     {
-        if (Environment.TickCount64 < _retryAtMs) return;
-        _retryAtMs = Environment.TickCount64 + (long)ReopenInterval.TotalMilliseconds;
+        if (Environment.TickCount64 - _lastTryMs < ReopenInterval.TotalMilliseconds) return;
+        _lastTryMs = Environment.TickCount64;
         var path = _lostPath!;
         try
         {

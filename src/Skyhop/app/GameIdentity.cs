@@ -35,9 +35,13 @@ public static class GameIdentity
     /// <summary>The stored preference naming the online game-services server ("" or absent: the local services).</summary>
     public const string ServicesPreference = "SERVICES_URL";
 
-    /// <summary>The player's data folder: --data-dir, else $SKYHOP_DATA_DIR, else ~/.local/share/skyhop.</summary>
-    public static string ResolveDataFolder(string? commandLineOption) =>
+    /// <summary>The player's data folder: --data-dir, else $SKYHOP_DATA_DIR, else $XDG_DATA_HOME/skyhop or $HOME/.local/share/skyhop; null when there is none.</summary>
+    public static string? ResolveDataFolder(string? commandLineOption) =>
         DataFolders.ResolveUserDataFolder(commandLineOption, DataFolderVariable, DataFolderName);
+
+    /// <summary>The same, or false with a one-line error saying why there is none.</summary>
+    public static bool TryResolveDataFolder(string? commandLineOption, out string folder, out string? error) =>
+        DataFolders.TryResolveUserDataFolder(commandLineOption, DataFolderVariable, DataFolderName, out folder, out error);
 
     /// <summary>True unless the environment asks game-services sign-in to fail.</summary>
     public static bool SignInAllowed() =>

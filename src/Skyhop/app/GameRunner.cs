@@ -266,9 +266,8 @@ public sealed class GameRunner
     /// <summary>Finds the data folder and makes it, or says in one line why it cannot be used.</summary>
     private bool PrepareDataFolder(out string folder, out string? error)
     {
-        folder = GameIdentity.ResolveDataFolder(_options.DataDir);
+        if (!GameIdentity.TryResolveDataFolder(_options.DataDir, out folder, out error)) return false;
         var source = _options.DataDir is not null ? "--data-dir" : "the data folder";
-        error = null;
         for (var dir = folder; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
         {
             if (!File.Exists(dir)) continue;

@@ -32,7 +32,7 @@ public static class ProgressionDemoScene
     private static void BuildUnlessPlayersSave(GameEngine engine, string sceneName, GameServicesScreen openAtEnd)
     {
         string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(engine.Host.UserDataFolder));
-        string playersSave = Path.TrimEndingDirectorySeparator(Skyhop.App.GameIdentity.ResolveDataFolder(null));
+        string? playersSave = Skyhop.App.GameIdentity.ResolveDataFolder(null) is { } save ? Path.TrimEndingDirectorySeparator(save) : null;
         if (string.Equals(folder, playersSave, StringComparison.Ordinal))
         {
             engine.Log.Error($"scene {sceneName} not run: it would change the player's save in {folder}; give it a folder of its own: --data-dir \"$(mktemp -d)\"");

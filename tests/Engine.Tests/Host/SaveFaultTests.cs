@@ -41,8 +41,11 @@ public class SaveFaultTests
             Assert.Single(h.LogTexts, t => t.Contains("cannot be written") && t.Contains("stderr only"));
             Assert.Empty(Directory.GetFiles(disk.Folder, ".*.tmp"));
 
-            // Space comes back: the newest values go out at the next retry.
+            // Space comes back: the newest values go out at the next retry, and the log goes on in its file.
             File.Delete(filler);
+            h.Log.ReopenInterval = TimeSpan.Zero;
+            h.Log.Info("after the disk had room again");
+            Assert.Contains("after the disk had room again", File.ReadAllText(Path.Combine(disk.Folder, "game.log")));
             Assert.True(h.Settle());
             Assert.Equal(210, StoredCoins(prefsFile));
             Assert.Equal(210, StoredBest(bestFile));

@@ -33,6 +33,66 @@ public class DataFolderTests
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>
+    /// Everything refused is refused before the data folder is made: a bad clock offset (other
+    /// scripts' digits among them), an unknown scene, a data folder that would depend on the
+    /// working directory ("~" is not expanded, relative paths are not taken from the environment),
+    /// and a HOME that does not exist.
+    /// </summary>
+    [Theory]
+    [InlineData("SKYHOP_CLOCK_OFFSET", "٣h", "", "SKYHOP_CLOCK_OFFSET")]
+    [InlineData("SKYHOP_CLOCK_OFFSET", "６h", "", "SKYHOP_CLOCK_OFFSET")]
+    [InlineData("SKYHOP_CLOCK_OFFSET", "soon", "", "SKYHOP_CLOCK_OFFSET")]
+    [InlineData(null, null, "--scene nowhere", "no scene named 'nowhere'")]
+    [InlineData("SKYHOP_DATA_DIR", "~/x", "", "not an absolute path")]
+    [InlineData("SKYHOP_DATA_DIR", "relative/x", "", "not an absolute path")]
+    [InlineData("HOME", "/nonexistent-home", "", "HOME ('/nonexistent-home')")]
+    [InlineData("HOME", "relative-home", "", "HOME ('relative-home')")]
+    public void Refusals_come_in_one_line_before_the_data_folder_is_made(string? variable, string? value, string options, string said)
+    {
+        var xdg = Path.Combine(Path.GetTempPath(), "skyhop-xdg-" + Guid.NewGuid().ToString("N"));
+        using var env = new EnvironmentScope();
+        env.Set("XDG_DATA_HOME", variable == "HOME" ? null : xdg);
+        env.Set("SKYHOP_DATA_DIR", null);
+        env.Set("SKYHOP_CLOCK_OFFSET", null);
+        if (variable is not null) env.Set(variable, value);
+        string[] args = ["--headless", "--frames", "1", .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+
+        var (code, stdout, stderr) = CommandLineTests.RunInProcess(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(said, line);
+        Assert.False(Directory.Exists(xdg), "the data folder was made");
+        Assert.False(Directory.Exists(Path.Combine(Environment.CurrentDirectory, "~")));
+        Assert.False(Directory.Exists(Path.Combine(Environment.CurrentDirectory, "relative")));
+        Assert.False(Directory.Exists(Path.Combine(Environment.CurrentDirectory, ".local")));
+    }
+
+    [Theory]
+    [InlineData(true)]  // an absolute XDG_DATA_HOME
+    [InlineData(false)] // a relative one is invalid and ignored: $HOME/.local/share
+    public void The_data_folder_follows_the_xdg_base_directory_rules(bool absoluteXdg)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "skyhop-home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        using var env = new EnvironmentScope();
+        env.Set("SKYHOP_DATA_DIR", null);
+        env.Set("SKYHOP_CLOCK_OFFSET", null);
+        env.Set("HOME", root);
+        env.Set("XDG_DATA_HOME", absoluteXdg ? Path.Combine(root, "data") : "relative-data");
+        try
+        {
+            var (code, _, stderr) = CommandLineTests.RunInProcess(["--headless", "--frames", "1"]);
+            Assert.True(code == 0, stderr);
+            var expected = absoluteXdg ? Path.Combine(root, "data", "skyhop") : Path.Combine(root, ".local", "share", "skyhop");
+            Assert.True(File.Exists(Path.Combine(expected, "prefs.json")) || File.Exists(Path.Combine(expected, GameIdentity.LogFileName)), stderr);
+            Assert.False(Directory.Exists(Path.Combine(Environment.CurrentDirectory, "relative-data")));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     /// <summary>The real game on a full 64 KB disk: warnings, the last good files kept, and it plays on to a normal exit.</summary>
     [Engine.Tests.Host.SmallDiskFact]
     public void On_a_full_disk_the_game_plays_on_and_keeps_the_last_good_files()

@@ -25,6 +25,10 @@ public class ShiftedClockTests
     [InlineData("+")]
     [InlineData("99999999999999d")]
     [InlineData("40000d")]
+    [InlineData("６h")]    // fullwidth digits: patterns take them, the number parser does not
+    [InlineData("٣h")]
+    [InlineData("1d٣h")]
+    [InlineData("٠٠:٤٥:٠٠")]
     public void Other_texts_are_refused(string text) => Assert.False(ClockOffset.TryParse(text, out _));
 
     /// <summary>The real game, three launches on one folder: claim, not due an hour later, due again with the clock 7 hours on.</summary>

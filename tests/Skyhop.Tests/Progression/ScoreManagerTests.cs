@@ -117,3 +117,46 @@ public class ScoreManagerTests
         Assert.True(score.Owner.IsAlive());
     }
 }
+
+/// <summary>Stored values that index something, edited or damaged: each is damage of its key, said once at load, and play goes on.</summary>
+public class StoredIndexTests
+{
+    [Theory]
+    [InlineData("Achivement", "{\"int\": -1}")]
+    [InlineData("Achivement", "{\"int\": 5}")]
+    [InlineData("Achivement", "{\"int\": 2147483647}")]
+    [InlineData("Achivement", "{\"string\": \"two\"}")]
+    [InlineData("HIGHSCORE", "{\"int\": -5}")]
+    [InlineData("TOVAK_CURRENT_CHARACTER", "{\"int\": -1}")]
+    [InlineData("TOVAK_CURRENT_CHARACTER", "{\"int\": 99}")]
+    public void A_stored_index_out_of_range_is_dropped_at_load_with_one_warning_and_scoring_goes_on(string key, string stored)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-index-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), $$$"""{"{{{key}}}": {{{stored}}}, "TOVAK_COINS": {"int": 40}}""");
+        using (var h = new EngineHarness(dir))
+        {
+            GameCenterManager.Instance.Login();
+            var score = h.Build(() =>
+            {
+                var o = new SceneObject("Progress");
+                var characters = o.AddComponent<CharacterManager>();
+                characters.characters = [new Template("a", _ => new SceneObject("a")), new Template("b", _ => new SceneObject("b"))];
+                return o.AddComponent<ScoreManager>();
+            });
+            h.Step();
+            for (int i = 0; i < 20; i++) score.AddScore(1);
+            h.Step();
+
+            Assert.Equal(0, h.Log.ExceptionCount);
+            Assert.Single(h.LogTexts, t => t.Contains($"'{key}'") && t.Contains("dropped"));
+            Assert.Equal(20, h.Engine.Preferences.GetInt("HIGHSCORE"));
+            Assert.Equal(40, h.Engine.Preferences.GetInt("TOVAK_COINS"));
+            Assert.Equal(0, CharacterManager.Instance!.WornCharacterIndex);
+            Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"));
+            if (key == "Achivement") Assert.Equal(1, h.Engine.Preferences.GetInt("Achivement")); // 15 reached from a fresh start
+            h.Engine.Saves.Flush();
+        }
+        Directory.Delete(dir, true);
+    }
+}
