@@ -24,11 +24,20 @@ public class RewardUIController : Behaviour
     // The amount recorded with the coin manager and not yet credited by this screen.
     private int _uncredited;
 
-    public void Reward(int rewardValue)
+    public void Reward(int rewardValue) => Reward(rewardValue, recorded: false);
+
+    /// <summary>Counts a reward up; <paramref name="recorded"/>: it is already recorded as pending (a rewarded ad records it when earned).</summary>
+    public void Reward(int rewardValue, bool recorded)
     {
-        if (isRewarding) return;
+        if (isRewarding)
+        {
+            // Busy with another reward: a recorded one stays pending and is paid at the next start.
+            if (recorded) Engine.Log.Warning($"reward screen busy: the reward of {rewardValue} coins is credited at the next start");
+            return;
+        }
         // Recorded first: a screen that cannot animate now (inactive) must not lose the reward.
-        RecordPending(rewardValue);
+        if (recorded) _uncredited = Math.Max(0, rewardValue);
+        else RecordPending(rewardValue);
         var routine = StartRoutine(CRPlayRewardAnim(rewardValue));
         if (routine.WasStopped)
         {

@@ -1,3 +1,4 @@
+using Engine;
 using Ad.Tool;
 using Tovak;
 
@@ -9,11 +10,33 @@ public partial class UIManager
 
     private void RequestInterstitial() => AdManager.Instance.ShowAdInterstitial("i1");
 
+    // True from the network's "earned" to the ad's close: the reward is recorded and not yet shown.
+    private bool _rewardedAdEarned;
+
     public void WatchRewardedAd()
     {
         SoundManager.Instance?.PauseMusic();
-        AdManager.Instance.ShowAdReward("r1", OnRewardedAdState);
+        _rewardedAdEarned = false;
+        var ads = AdManager.Instance;
+        ads.RewardEarned -= OnRewardedAdEarned;
+        ads.RewardEarned += OnRewardedAdEarned;
+        ads.ShowAdReward("r1", OnRewardedAdState);
     }
+
+    /// <summary>
+    /// The reward is recorded (and saved) the moment the network reports it earned: the close may
+    /// never come (the window closed, the game killed), and the next start pays what is recorded.
+    /// </summary>
+    private void OnRewardedAdEarned()
+    {
+        if (_rewardedAdEarned) return;
+        _rewardedAdEarned = true;
+        CoinManager.BeginPendingReward(Engine, RewardedAdCoins);
+    }
+
+    private void StopHearingRewards() => AdManager.Instance.RewardEarned -= OnRewardedAdEarned;
+
+    protected override void OnDestroyed() => StopHearingRewards();
 
     /// <summary>What each state the rewarded ad reports does; the ads layer calls it on the main thread.</summary>
     internal void OnRewardedAdState(AdState state)
@@ -21,12 +44,20 @@ public partial class UIManager
         switch (state)
         {
             case AdState.AdEnter:
+                SoundManager.Instance?.ResumeMusic();
+                break;
             case AdState.AdDefeated:
             case AdState.AdExit:
+                StopHearingRewards();
+                // Earned and then closed early all the same: what was recorded is paid, not kept for the next start.
+                if (_rewardedAdEarned && CoinManager.Instance is { } coins && coins.IsAlive()) coins.CreditPendingReward(RewardedAdCoins);
+                _rewardedAdEarned = false;
                 SoundManager.Instance?.ResumeMusic();
                 break;
             case AdState.AdSucceed:
-                ShowRewardUI(RewardedAdCoins);
+                StopHearingRewards();
+                ShowRewardUI(RewardedAdCoins, recorded: _rewardedAdEarned);
+                _rewardedAdEarned = false;
                 SoundManager.Instance?.ResumeMusic();
                 break;
         }

@@ -172,11 +172,20 @@ public partial class UIManager : Behaviour
         daily.ResetNextRewardTime();
     }
 
-    public void ShowRewardUI(int reward)
+    public void ShowRewardUI(int reward) => ShowRewardUI(reward, recorded: false);
+
+    /// <summary>Shows the reward screen; <paramref name="recorded"/>: the reward is already recorded as pending (a rewarded ad's).</summary>
+    private void ShowRewardUI(int reward, bool recorded)
     {
-        if (rewardUI is null) return;
+        var screen = rewardUI?.GetComponent<RewardUIController>();
+        if (rewardUI is null || screen is null)
+        {
+            // No screen to count it up: a recorded reward is paid at once rather than at the next start.
+            if (recorded && CoinManager.Instance is { } coins && coins.IsAlive()) coins.CreditPendingReward(reward);
+            return;
+        }
         rewardUI.SetActive(true);
-        rewardUI.GetComponent<RewardUIController>()?.Reward(reward);
+        screen.Reward(reward, recorded);
     }
 
     public void HideRewardUI() => rewardUI?.GetComponent<RewardUIController>()?.Close();

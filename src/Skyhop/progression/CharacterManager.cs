@@ -19,15 +19,8 @@ public class CharacterManager : SingletonBehaviour<CharacterManager>
 
     protected override SingletonPolicy Policy => SingletonPolicy.LivesForApp;
 
-    // A stored choice outside the roster is damage of that key: said once, here, and the first character worn.
-    protected override void OnStarted()
-    {
-        var prefs = Engine.Preferences;
-        prefs.ExpectInt(CURRENT_CHARACTER_KEY);
-        int stored = prefs.GetInt(CURRENT_CHARACTER_KEY, 0);
-        if (characters.Length > 0 && (stored < 0 || stored >= characters.Length))
-            prefs.DropDamagedKey(CURRENT_CHARACTER_KEY, $"character {stored} of a roster of {characters.Length}");
-    }
+    // The choice is an int or damage of its key; one outside the roster is clamped where it is used (the carousel, the worn model).
+    protected override void OnStarted() => Engine.Preferences.ExpectInt(CURRENT_CHARACTER_KEY);
 
     /// <summary>The roster index the player wears: the stored choice, or the first when it is stale (asked every frame, so it warns nothing).</summary>
     public int WornCharacterIndex => CurrentCharacterIndex is var i && i >= 0 && i < characters.Length ? i : 0;

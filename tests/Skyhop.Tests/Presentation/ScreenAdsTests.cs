@@ -121,4 +121,38 @@ public class ScreenAdsTests
         Assert.Equal(1, network.Shown(AdFormat.Interstitial));
         Assert.Equal(2, network.CappedInterstitials);
     }
+
+    /// <summary>
+    /// Once the network has said "Reward earned", the reward is the player's: quitting before the
+    /// ad is closed (the window closed, a SIGTERM; the ad screen goes silently) pays it at the
+    /// next start, once, and a later start pays nothing more.
+    /// </summary>
+    [Fact]
+    public void A_reward_earned_but_not_closed_is_paid_once_at_the_next_start()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyhop-earned-" + Guid.NewGuid().ToString("N"));
+        int before;
+        using (var h = Load(ads: true, dataFolder: dir))
+        {
+            AdNetwork.Of(h.Engine).PlaysItselfOut = false;
+            var ui = h.Ui();
+            before = CoinManager.Instance!.Coins;
+            h.StepSeconds(3); // the rewarded ad loads
+            ui.WatchRewardedAd();
+            Assert.True(h.StepUntil(() => h.FindComponent<AdScreen>() is { Kind: AdScreenKind.Rewarded }, 2));
+            var ad = h.FindComponent<AdScreen>()!;
+            Assert.True(h.StepUntil(() => ad.RewardEarned, 7));
+            h.Step(2);
+            Assert.Equal(before, CoinManager.Instance.Coins); // not paid yet: the ad is still up
+        } // quit with the ad on screen
+        for (int launch = 0; launch < 2; launch++)
+        {
+            using var again = Load(dataFolder: dir);
+            again.Step(2);
+            Assert.Equal(before + UIManager.RewardedAdCoins, CoinManager.Instance!.Coins);
+            Assert.Equal(0, CoinManager.Instance.PendingReward);
+            again.Engine.Saves.Flush();
+        }
+        Directory.Delete(dir, true);
+    }
 }

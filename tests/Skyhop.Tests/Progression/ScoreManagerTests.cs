@@ -127,8 +127,7 @@ public class StoredIndexTests
     [InlineData("Achivement", "{\"int\": 2147483647}")]
     [InlineData("Achivement", "{\"string\": \"two\"}")]
     [InlineData("HIGHSCORE", "{\"int\": -5}")]
-    [InlineData("TOVAK_CURRENT_CHARACTER", "{\"int\": -1}")]
-    [InlineData("TOVAK_CURRENT_CHARACTER", "{\"int\": 99}")]
+    [InlineData("TOVAK_CURRENT_CHARACTER", "{\"string\": \"the first\"}")]
     public void A_stored_index_out_of_range_is_dropped_at_load_with_one_warning_and_scoring_goes_on(string key, string stored)
     {
         var dir = Path.Combine(Path.GetTempPath(), "skyhop-index-" + Guid.NewGuid().ToString("N"));

@@ -83,6 +83,7 @@ public sealed class GoogleReward : GoogleAdBase, IGoogleAd
     {
         isPlay = false;
         Log("谷歌激励广告观看完毕，可领取奖励");
+        AdManager.Instance.ReportRewardEarned();
     }
 
     public void HandleRewardedAdClosed()

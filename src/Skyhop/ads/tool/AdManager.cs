@@ -110,6 +110,14 @@ public class AdManager : SingletonClass<AdManager>
         iad.HideBanner();
     }
 
+    /// <summary>
+    /// Raised when the network reports a rewarded ad's reward earned, before the ad is closed: the
+    /// game records the reward then, so a quit or a kill before the close does not lose it.
+    /// </summary>
+    public event Action? RewardEarned;
+
+    internal void ReportRewardEarned() => RewardEarned?.Invoke();
+
     public void ShowAdReward(string key, AdStateCallback? callback = null)
     {
         if (iad is null || isClearAdReward == 1 || isClearAllAd == 1) return;
