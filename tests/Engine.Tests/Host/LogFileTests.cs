@@ -41,7 +41,7 @@ public class LogFileTests
         Assert.Contains("a line", File.ReadAllText(path));
 
         File.Delete(path);
-        StoredFileTests.Make(path, "fifo", dir);
+        SpecialFiles.Make(path, "fifo", dir);
         opening = Task.Run(() =>
         {
             using var log = new Logger { WriteToStderr = false };

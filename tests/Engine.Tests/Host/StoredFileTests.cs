@@ -1,7 +1,6 @@
 using System.Text;
 using Engine.Host;
 using Engine.Testing;
-using Platform.Social;
 
 namespace Engine.Tests.Host;
 
@@ -11,37 +10,40 @@ namespace Engine.Tests.Host;
 /// </summary>
 public class StoredFileTests
 {
-    public static TheoryData<string, string> SpecialFiles() => new()
+    public static TheoryData<string, string> SpecialFileCases() => new()
     {
         { "prefs.json", "fifo" },
         { "prefs.json", "link to /dev/zero" },
         { "prefs.json", "folder" },
         { "prefs.json", "link to a fifo" },
-        { LocalGameServices.StateFileName, "fifo" },
-        { LocalGameServices.StateFileName, "link to /dev/zero" },
-        { LocalGameServices.StateFileName, "folder" },
+        { "window.txt", "fifo" },
     };
 
     /// <summary>Not damage and not ours to replace: the start neither hangs nor reads for ever, and the thing stays as it was.</summary>
     [LinuxTheory]
-    [MemberData(nameof(SpecialFiles))]
+    [MemberData(nameof(SpecialFileCases))]
     public void A_special_file_in_place_of_a_stored_one_is_left_alone_and_never_saved_over(string name, string kind)
     {
         var dir = TempDir();
         var file = Path.Combine(dir, name);
-        Make(file, kind, dir);
+        SpecialFiles.Make(file, kind, dir);
         var start = Task.Run(() =>
         {
             using var h = new EngineHarness(dir);
+            if (name == "window.txt")
+            {
+                // The window reads its placement through the light form: a problem, never a hang.
+                Assert.Null(Engine.Backends.Raylib.WindowPlacement.Read(file, out var problem));
+                h.Log.Warning(problem!);
+            }
             h.Engine.Preferences.SetInt("TOVAK_COINS", 7);
-            LocalGameServices.Of(h.Engine).ReportScore(9, "PRUXO", null);
             h.Step();
             h.Engine.Saves.Flush();
             return h.LogTexts.ToList();
         });
         Assert.True(start.Wait(TimeSpan.FromSeconds(60)), "the start blocked on a special file");
         var warning = Assert.Single(start.Result, t => t.Contains(file) && t.Contains("could not be read"));
-        Assert.Contains("leaving the file as it is", warning);
+        if (name == "prefs.json") Assert.Contains("leaving the file as it is", warning);
         Assert.Equal(0, start.Result.Count(t => t.Contains("exception")));
         Assert.Equal(kind, Describe(file));
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
@@ -145,9 +147,7 @@ public class StoredFileTests
         using (var h = new EngineHarness(dir))
         {
             File.CreateSymbolicLink(AtomicFile.TemporaryPath(prefs), outside);
-            File.CreateSymbolicLink(AtomicFile.TemporaryPath(Path.Combine(dir, LocalGameServices.StateFileName)), outside);
             h.Engine.Preferences.SetInt("TOVAK_COINS", 12);
-            LocalGameServices.Of(h.Engine).ReportScore(3, "PRUXO", null);
             h.Step();
             h.Engine.Saves.Flush();
             Assert.Equal(0, h.Log.ExceptionCount);
@@ -175,7 +175,7 @@ public class StoredFileTests
     public void A_lock_that_cannot_be_taken_refuses_the_folder_before_any_file_is_touched(string kind)
     {
         var dir = TempDir();
-        Make(Path.Combine(dir, DataFolderLock.FileName), kind, dir);
+        SpecialFiles.Make(Path.Combine(dir, DataFolderLock.FileName), kind, dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"HIGHSCORE": {"int": 208}}""");
         var before = Directory.GetFileSystemEntries(dir).Order().ToList();
         var refused = Assert.Throws<DataFolderUnusableException>(() => new EngineHarness(dir));
@@ -195,29 +195,6 @@ public class StoredFileTests
         Assert.Contains("cannot be opened", refused.Message);
     }
 
-    internal static void Make(string path, string kind, string dir)
-    {
-        switch (kind)
-        {
-            case "fifo":
-                MakeFifo(path);
-                break;
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "link to /dev/zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "link to a fifo":
-                var fifo = Path.Combine(dir, "a-fifo");
-                MakeFifo(fifo);
-                File.CreateSymbolicLink(path, fifo);
-                break;
-            default:
-                throw new ArgumentException(kind);
-        }
-    }
-
     private static string Describe(string path)
     {
         var info = new FileInfo(path);
@@ -226,15 +203,6 @@ public class StoredFileTests
         using var handle = UnixFiles.OpenForReading(path, out _);
         return UnixFiles.Describe(handle, out var kind, out _) && kind == FileKind.Other ? "fifo" : kind.ToString();
     }
-
-    // Made in-process: a tool started beside other tests would hold their folder locks between its fork and exec.
-    private static void MakeFifo(string path)
-    {
-        if (MakeFifoNative(path, 0b110_100_100) != 0) throw new IOException($"mkfifo {path} failed");
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
-    private static extern int MakeFifoNative([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
     private static string TempDir()
     {

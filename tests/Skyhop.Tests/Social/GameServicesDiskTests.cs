@@ -13,6 +13,7 @@ public class GameServicesDiskTests
         using var disk = new SmallDisk("64k");
         var servicesFile = Path.Combine(disk.Folder, LocalGameServices.StateFileName);
         File.WriteAllText(servicesFile, "{ damaged");
+        File.WriteAllText(Path.Combine(disk.Folder, Engine.Host.DataFolderLock.FileName), ""); // played here before it became read-only
         disk.MakeReadOnly();
         using var h = new EngineHarness(disk.Folder);
         for (int load = 0; load < 3; load++)
