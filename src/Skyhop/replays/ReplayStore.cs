@@ -44,6 +44,13 @@ public sealed class ReplayStore
     /// <summary>Writes a finished run: as the newest, as a best when it beats the kept one, and into the copy folder.</summary>
     public void Keep(Replay replay)
     {
+        // The recorder's event is class-wide: a store of an engine that has gone (an earlier
+        // in-process launch) must neither write through its closed saver nor stay attached.
+        if (!ReferenceEquals(GameEngine.CurrentOrNull, _engine))
+        {
+            Detach();
+            return;
+        }
         var bytes = ReplayFormat.Write(replay);
         try
         {
