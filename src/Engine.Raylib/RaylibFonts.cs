@@ -40,7 +40,7 @@ internal sealed class RaylibFonts : IDisposable
     {
         var set = new SortedSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
-        var chars = Path.Combine(Path.GetDirectoryName(fontPath) ?? ".", "chars.txt");
+        var chars = CharsFileFor(fontPath);
         if (File.Exists(chars))
             foreach (var line in File.ReadAllLines(chars, Encoding.UTF8))
             {
@@ -51,6 +51,9 @@ internal sealed class RaylibFonts : IDisposable
         return set.ToArray();
     }
 
+    /// <summary>The list of characters beside a font file.</summary>
+    public static string CharsFileFor(string fontPath) => Path.Combine(Path.GetDirectoryName(fontPath) ?? ".", "chars.txt");
+
     private Font Load(string path)
     {
         if (!File.Exists(path))
@@ -58,6 +61,13 @@ internal sealed class RaylibFonts : IDisposable
             _engine.Log.Error($"font: no file '{path}'; text falls back to the built-in font (no Chinese)");
             return GetFontDefault();
         }
+        if (FontAtlasFile.TryLoad(path, _rasterSize, out var white, out var problem) is { } ready)
+        {
+            if (white is { } spot) _white[ready.Texture.Id] = spot;
+            _engine.Log.Debug($"font: '{Path.GetFileName(path)}' with {ready.GlyphCount} glyphs, from its atlas file");
+            return ready;
+        }
+        if (problem is not null) _engine.Log.Warning($"font: {problem}; the atlas is built at start instead (dotnet run tools/make-font-atlas.cs makes it ahead)");
         var codepoints = Codepoints(path);
         var font = LoadFontEx(path, _rasterSize, codepoints, codepoints.Length);
         // raylib returns its built-in font for files it cannot read (collections, say) and still calls it valid.
