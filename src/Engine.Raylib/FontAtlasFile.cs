@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -23,16 +22,24 @@ public static unsafe class FontAtlasFile
     /// <summary>Where the atlas of a font file is kept.</summary>
     public static string PathFor(string fontPath) => Path.ChangeExtension(fontPath, ".atlas");
 
-    /// <summary>What an atlas is made from: the font's bytes, its chars.txt and the raster size.</summary>
-    public static byte[] SourceKey(string fontPath, int rasterSize)
+    /// <summary>
+    /// What an atlas is made from: the font's bytes, its chars.txt and the raster size, folded into
+    /// 64 bits (FNV-1a). A check against a stale file, not a seal: the system's cryptography library
+    /// took longer to load at start-up than the whole atlas takes to read.
+    /// </summary>
+    public static ulong SourceKey(string fontPath, int rasterSize)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(BitConverter.GetBytes(Version));
-        hash.AppendData(BitConverter.GetBytes(rasterSize));
-        hash.AppendData(File.ReadAllBytes(fontPath));
+        var hash = 14695981039346656037UL;
+        void Add(ReadOnlySpan<byte> bytes)
+        {
+            foreach (var b in bytes) hash = (hash ^ b) * 1099511628211UL;
+        }
+        Add(BitConverter.GetBytes(Version));
+        Add(BitConverter.GetBytes(rasterSize));
+        Add(File.ReadAllBytes(fontPath));
         var chars = RaylibFonts.CharsFileFor(fontPath);
-        if (File.Exists(chars)) hash.AppendData(File.ReadAllBytes(chars));
-        return hash.GetHashAndReset();
+        if (File.Exists(chars)) Add(File.ReadAllBytes(chars));
+        return hash;
     }
 
     /// <summary>Rasterises the font's glyphs into an atlas and its mipmaps, on the CPU (no window needed), as file bytes.</summary>
@@ -99,7 +106,7 @@ public static unsafe class FontAtlasFile
         using var file = new MemoryStream(bytes);
         using var r = new BinaryReader(file);
         if (bytes.Length < Magic.Length + 4 || !r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic) || r.ReadInt32() != Version) return null;
-        var key = r.ReadBytes(32);
+        var key = r.ReadUInt64();
         int size = r.ReadInt32(), count = r.ReadInt32(), padding = r.ReadInt32();
         if (count <= 0 || count > 1 << 20) return null;
         var glyphs = new GlyphInfo[count];
@@ -123,6 +130,15 @@ public static unsafe class FontAtlasFile
     internal static Font? TryLoad(string fontPath, int rasterSize, out Rectangle? white, out string? problem)
     {
         white = null;
+        return Prepare(fontPath, rasterSize, out problem) is { } ready ? Upload(ready.Atlas, ready.Pixels, out white) : null;
+    }
+
+    /// <summary>
+    /// The part of <see cref="TryLoad"/> that needs no window: the file read, checked and turned into
+    /// the texture's pixels. Any thread; start-up runs it while the window opens.
+    /// </summary>
+    internal static (FontAtlasContents Atlas, ushort[] Pixels)? Prepare(string fontPath, int rasterSize, out string? problem)
+    {
         problem = null;
         var path = PathFor(fontPath);
         if (!File.Exists(path)) return null;
@@ -130,32 +146,33 @@ public static unsafe class FontAtlasFile
         try
         {
             atlas = Read(File.ReadAllBytes(path));
+            if (atlas is not null && atlas.RasterSize == rasterSize && atlas.Key == SourceKey(fontPath, rasterSize))
+            {
+                // Raylib's atlases are white everywhere with the glyphs in the alpha channel.
+                var alpha = atlas.Alpha;
+                var pixels = new ushort[alpha.Length];
+                for (int i = 0; i < alpha.Length; i++) pixels[i] = (ushort)(0xFF | alpha[i] << 8);
+                return (atlas, pixels);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
         {
             problem = $"'{Path.GetFileName(path)}' could not be read ({e.Message})";
             return null;
         }
-        if (atlas is null || atlas.RasterSize != rasterSize || !atlas.Key.AsSpan().SequenceEqual(SourceKey(fontPath, rasterSize)))
-        {
-            problem = $"'{Path.GetFileName(path)}' was made from another font, character list or size";
-            return null;
-        }
-        return Upload(atlas, out white);
+        problem = $"'{Path.GetFileName(path)}' was made from another font, character list or size";
+        return null;
     }
 
-    private static Font Upload(FontAtlasContents atlas, out Rectangle? white)
+    /// <summary>The prepared atlas as a font with its texture; on the window's thread.</summary>
+    internal static Font Upload(FontAtlasContents atlas, ushort[] pixels, out Rectangle? white)
     {
-        // Raylib's atlases are white everywhere with the glyphs in the alpha channel.
-        var pixels = (byte*)MemAlloc((uint)(atlas.Alpha.Length * 2));
-        for (int i = 0; i < atlas.Alpha.Length; i++)
+        Texture2D texture;
+        fixed (ushort* data = pixels)
         {
-            pixels[2 * i] = 255;
-            pixels[2 * i + 1] = atlas.Alpha[i];
+            var image = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = LoadTextureFromImage(image);
         }
-        var image = new Image { Data = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Levels, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = LoadTextureFromImage(image);
-        UnloadImage(image);
         SetTextureFilter(texture, TextureFilter.Trilinear);
 
         int count = atlas.Glyphs.Length;

@@ -20,6 +20,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
     private RImage? _lastFrame;
     private int _appliedFrameRate = int.MinValue;
     private bool _windowOpen;
+    private bool _keptPicturePrepared;
     private GameEngine? _engine;
     private bool _touching;
     private Vector2 _lastTouch;
@@ -56,6 +57,9 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
         // A cap known now paces the first frames too.
         if (Pacing(engine.Time.TargetFrameRate, _options.Uncapped).VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
+        // The font's atlas is read and unpacked while the window opens.
+        _fonts = new RaylibFonts(engine, _options.AssetsFolder, _options.FontFile, _options.FontRasterSize);
+        _fonts.ReadAhead(null);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
             throw new WindowUnavailableException($"the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
@@ -67,9 +71,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
         ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         engine.Physics.DebugView = _options.PhysicsDebug;
         _scene = new RaylibSceneRenderer(engine);
-        _fonts = new RaylibFonts(engine, _options.AssetsFolder, _options.FontFile, _options.FontRasterSize);
         _ui = new RaylibUiRenderer(engine, _fonts, _options.AssetsFolder) { KeepPicture = _options.KeepUiPicture };
-        _ui.PrepareKeptPicture(ScreenSize);
         _fonts.Get(null);
         engine.Scenes.Unloading += ForgetScene;
     }
@@ -175,6 +177,13 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
             _lastFrame = LoadImageFromScreen();
         }
         EndDrawing();
+        // Made once the first frame is on screen (no picture is kept before a widget has stood
+        // still for a few frames), rather than before it, or in the first frame that keeps one.
+        if (!_keptPicturePrepared)
+        {
+            _keptPicturePrepared = true;
+            _ui!.PrepareKeptPicture(ScreenSize);
+        }
     }
 
     /// <summary>Saves the last frame now (also done when the backend closes).</summary>

@@ -25,6 +25,22 @@ internal sealed class RaylibFonts : IDisposable
         _rasterSize = rasterSize;
     }
 
+    private readonly Dictionary<string, Task<((FontAtlasContents Atlas, ushort[] Pixels)? Atlas, string? Problem)>> _readingAhead = new();
+
+    /// <summary>Starts reading a font's atlas file on another thread (before the window opens, say); <see cref="Get"/> takes it up.</summary>
+    public void ReadAhead(string? file)
+    {
+        file ??= _defaultFile;
+        if (file is null) return;
+        var path = Path.Combine(_assets, file);
+        if (_fonts.ContainsKey(file) || _readingAhead.ContainsKey(path)) return;
+        var size = _rasterSize;
+        _readingAhead[path] = Task.Run(() => ReadAtlas(path, size));
+    }
+
+    private static ((FontAtlasContents Atlas, ushort[] Pixels)? Atlas, string? Problem) ReadAtlas(string path, int size) =>
+        (FontAtlasFile.Prepare(path, size, out var problem), problem);
+
     public Font Get(string? file)
     {
         file ??= _defaultFile;
@@ -61,8 +77,10 @@ internal sealed class RaylibFonts : IDisposable
             _engine.Log.Error($"font: no file '{path}'; text falls back to the built-in font (no Chinese)");
             return GetFontDefault();
         }
-        if (FontAtlasFile.TryLoad(path, _rasterSize, out var white, out var problem) is { } ready)
+        var (prepared, problem) = _readingAhead.Remove(path, out var reading) ? reading.Result : ReadAtlas(path, _rasterSize);
+        if (prepared is { } atlas)
         {
+            var ready = FontAtlasFile.Upload(atlas.Atlas, atlas.Pixels, out var white);
             if (white is { } spot) _white[ready.Texture.Id] = spot;
             _engine.Log.Debug($"font: '{Path.GetFileName(path)}' with {ready.GlyphCount} glyphs, from its atlas file");
             return ready;
