@@ -45,6 +45,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
     }
 
     private bool _keepPicture;
+    private float _textScaleDrawn = 1f;
 
     /// <summary>Frames drawn with the kept picture so far (tests check the picture was used).</summary>
     internal long FramesFromKeptPicture { get; private set; }
@@ -52,6 +53,12 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
     public void Draw(Vector2 screen)
     {
         var items = _engine.Ui.CollectItems(screen);
+        // The text size is no part of a widget's look: a change of it repaints the kept picture.
+        if (_engine.Ui.TextScale != _textScaleDrawn)
+        {
+            _textScaleDrawn = _engine.Ui.TextScale;
+            _plan.Invalidate();
+        }
         // Shapes take their colour from a white spot of the UI font's atlas, so they and the labels
         // share one texture and raylib's batch is not cut at every switch between them.
         var shapes = GetShapesTexture();
@@ -133,7 +140,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         var font = _fonts.Get(text.Font);
         var layout = LayoutOf(text, font);
         var r = item.Rect;
-        var block = TextBlock.Place(text, layout, font, r, item.Scale);
+        var block = TextBlock.Place(text, layout, font, r, item.Scale, _engine.Ui.TextScale);
         float widest = 0f;
         for (int i = 0; i < layout.Sizes.Length; i++) widest = MathF.Max(widest, layout.Sizes[i].X * block.GlyphScale);
         float x0 = r.X + (r.Width - widest) * block.AlignX, y0 = block.Top;
@@ -193,7 +200,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         if (color.A <= 0f) return;
         var font = _fonts.Get(text.Font);
         var layout = LayoutOf(text, font);
-        var block = TextBlock.Place(text, layout, font, r, scale);
+        var block = TextBlock.Place(text, layout, font, r, scale, _engine.Ui.TextScale);
         var size = block.Size;
         var y = block.Top;
         for (int i = 0; i < layout.Lines.Length; i++)
@@ -220,14 +227,27 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
     /// <summary>Where a text's lines go in its box: drawing and the kept picture's reach share it.</summary>
     private readonly record struct TextBlock(float Size, float GlyphScale, float LineHeight, float Height, float Top, float AlignX)
     {
-        public static TextBlock Place(Text text, RaylibTextLayout layout, Font font, ScreenRect r, float scale)
+        public static TextBlock Place(Text text, RaylibTextLayout layout, Font font, ScreenRect r, float scale, float textScale)
         {
             var size = text.FontSize * scale;
+            if (textScale > 1f) size *= Growth(text, layout, font, r, size, textScale);
             var lineHeight = size + text.LineSpacing * scale;
             var height = lineHeight * layout.Lines.Length - text.LineSpacing * scale;
             var (hx, vy) = Align(text.Alignment);
             return new TextBlock(size, size / font.BaseSize, lineHeight, height, r.Y + (r.Height - height) * vy, hx);
         }
+    }
+
+    // The player's larger text, as far as the box has room: a label never grows past its box's
+    // width or height, and never shrinks below the size it was made at.
+    private static float Growth(Text text, RaylibTextLayout layout, Font font, ScreenRect r, float size, float textScale)
+    {
+        float widest = 0f;
+        for (int i = 0; i < layout.Sizes.Length; i++) widest = MathF.Max(widest, layout.Sizes[i].X);
+        widest *= size / font.BaseSize;
+        float tall = size * layout.Lines.Length;
+        float room = MathF.Min(widest > 0f ? r.Width / widest : textScale, tall > 0f ? r.Height / tall : textScale);
+        return Math.Clamp(room, 1f, textScale);
     }
 
     private static (float X, float Y) Align(TextAlignment a) => a switch

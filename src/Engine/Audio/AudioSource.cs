@@ -32,6 +32,15 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Volume 0..1 of one-shots started later, apart from the clip's; null: they follow <see cref="Volume"/>.</summary>
+    public float? OneShotVolume
+    {
+        get => _oneShotVolume;
+        set => _oneShotVolume = value is { } v ? Math.Clamp(v, 0f, 1f) : null;
+    }
+
+    private float? _oneShotVolume;
+
     /// <summary>Silences the clip and the one-shots, including those already playing.</summary>
     public bool Mute
     {
@@ -85,12 +94,12 @@ public sealed class AudioSource : Behaviour
         if (_voice != 0) Device.Resume(_voice);
     }
 
-    /// <summary>Plays a clip once at this source's volume times <paramref name="volumeScale"/>, mixed with what plays; the clip is left alone.</summary>
+    /// <summary>Plays a clip once at this source's (one-shot) volume times <paramref name="volumeScale"/>, mixed with what plays; the clip is left alone.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null) return;
         if (_oneShots.Count > 32) _oneShots.RemoveAll(v => !Device.IsPlaying(v));
-        _oneShots.Add(Device.Play(clip, _volume * Math.Clamp(volumeScale, 0f, 1f), false, _mute, AudioPlayKind.OneShot));
+        _oneShots.Add(Device.Play(clip, (_oneShotVolume ?? _volume) * Math.Clamp(volumeScale, 0f, 1f), false, _mute, AudioPlayKind.OneShot));
     }
 
     /// <inheritdoc/>

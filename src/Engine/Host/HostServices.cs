@@ -57,9 +57,48 @@ public sealed class HostServices
     /// <summary>URLs opened so far, newest last.</summary>
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>For tests: the desktop has no handler for links, so every link the game opens fails (after <see cref="UrlOpener"/> saw it).</summary>
+    public bool NoUrlHandler { get; set; }
+
+    /// <summary>
+    /// Opens a link as <see cref="OpenUrl(string)"/> does and tells, on the main thread in a later
+    /// frame, whether the system's handler opened it (it may start and then find nothing to open with).
+    /// </summary>
+    public void OpenUrl(string url, Action<bool> opened)
+    {
+        if (!OpenUrl(url, out var handler))
+        {
+            _engine.MainThread.Post(() => opened(false));
+            return;
+        }
+        if (handler is null)
+        {
+            _engine.MainThread.Post(() => opened(!NoUrlHandler));
+            return;
+        }
+        _engine.MainThread.RunOffThread(() =>
+        {
+            bool ok;
+            using (handler)
+            {
+                ok = handler.WaitForExit(15000) && handler.ExitCode == 0;
+            }
+            if (!ok) return () => { _engine.Log.Warning($"could not open '{url}': the system's link handler found nothing to open it with"); opened(false); };
+            return () => opened(true);
+        });
+    }
+
     /// <summary>Opens a web, mail or store link with the system's handler, without a shell.</summary>
     public bool OpenUrl(string url)
     {
+        bool started = OpenUrl(url, out var handler);
+        handler?.Dispose();
+        return started;
+    }
+
+    private bool OpenUrl(string url, out Process? handler)
+    {
+        handler = null;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !OpenableSchemes.Contains(uri.Scheme))
         {
             _engine.Log.Warning($"not opening '{url}': only web, mail and store links are opened");
@@ -80,8 +119,8 @@ public sealed class HostServices
             psi.UseShellExecute = false;
             psi.RedirectStandardOutput = true;
             psi.RedirectStandardError = true;
-            using var process = Process.Start(psi);
-            return process is not null;
+            handler = Process.Start(psi);
+            return handler is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

@@ -27,6 +27,18 @@ public sealed class UiSystem
         Focus = new UiFocus(this);
     }
 
+    /// <summary>
+    /// The player's text size, 1 to 1.5: every text is drawn this much larger, but never wider than
+    /// its box (a longer one stays at the size that fits), so a layout made at 1 still holds.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = Math.Clamp(value, 1f, 2f);
+    }
+
+    private float _textScale = 1f;
+
     /// <summary>The keyboard and gamepad focus on the buttons.</summary>
     public UiFocus Focus { get; }
 

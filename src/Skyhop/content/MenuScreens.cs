@@ -80,7 +80,7 @@ public static class MenuScreens
         orientation.Add(ui.playBtn, underCharacter);
         orientation.Add(ui.restartBtn, underCharacter);
 
-        ui.settingsUI = BuildSettings(engine, main, ui, Click);
+        ui.settingsUI = SettingsScreen.Build(engine, main, ui, Click);
         ui.rewardUI = BuildRewardScreen(engine, main, ui, Click);
         var pause = BuildPausePanel(engine, main, ui, Click, orientation);
         ui.characterSelectionUI = BuildCharacterSelection(engine, ui, Click);
@@ -231,28 +231,6 @@ public static class MenuScreens
         ui.watchRewardedAdBtn = watch;
     }
 
-    private static SceneObject BuildSettings(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
-    {
-        var panel = Modal(engine, "SettingsUI", main);
-        var box = Place(engine, "Box", panel, Centre, new Vector2(820f, 760f));
-        Paint(box, PanelColor, 40f, takesPresses: true);
-        Plain(Write(Place(engine, "Heading", box, Top, new Vector2(760f, 120f), new Vector2(0f, 40f)), "Settings", 76f, Gold));
-
-        (ui.soundOnBtn, ui.soundOffBtn) = Switch("Sound", 210f, ui.ToggleSound);
-        (ui.musicOnBtn, ui.musicOffBtn) = Switch("Music", 360f, ui.ToggleMusic);
-        MakeButton(engine, "CloseButton", box, Bottom, new Vector2(400f, 110f), new Vector2(0f, -50f), Orange, "Close", 50f, click(ui.HideSettingsUI));
-        return panel;
-
-        (SceneObject On, SceneObject Off) Switch(string key, float y, Action toggle)
-        {
-            var row = Place(engine, key + "Row", box, Top, new Vector2(700f, 120f), new Vector2(0f, y));
-            Plain(Write(Place(engine, "Name", row, new Vector2(0f, 0.5f), new Vector2(360f, 110f)), key, 56f, Color.White, TextAlignment.Left));
-            var on = MakeButton(engine, key + "OnButton", row, new Vector2(1f, 0.5f), new Vector2(240f, 110f), Vector2.Zero, Green, "On", 50f, click(toggle));
-            var off = MakeButton(engine, key + "OffButton", row, new Vector2(1f, 0.5f), new Vector2(240f, 110f), Vector2.Zero, Grey, "Off", 50f, click(toggle));
-            return (on, off);
-        }
-    }
-
     private static SceneObject BuildRewardScreen(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
     {
         var root = Modal(engine, "RewardUI", main);
@@ -315,6 +293,33 @@ public static class MenuScreens
         pause.countdown = count;
         pause.countdownText = text;
         return pause;
+    }
+
+    /// <summary>Esc on the start screen asks first: CANCEL (focused) stays, QUIT quits.</summary>
+    private static SceneObject BuildQuitQuestion(GameEngine engine, SceneObject main, UIManager ui, Func<Action, Action[]> click)
+    {
+        var panel = Modal(engine, "QuitUI", main);
+        var box = Place(engine, "Box", panel, Centre, new Vector2(760f, 420f));
+        Paint(box, PanelColor, 40f, takesPresses: true);
+        Plain(Write(Place(engine, "Heading", box, Top, new Vector2(700f, 120f), new Vector2(0f, 50f)), "QuitQuestion", 70f, Gold));
+        MakeButton(engine, "QuitButton", box, Bottom, new Vector2(300f, 120f), new Vector2(-170f, -60f), Red, "Quit", 50f, click(ui.QuitGame));
+        MakeButton(engine, "CancelButton", box, Bottom, new Vector2(300f, 120f), new Vector2(170f, -60f), Blue, "Cancel", 50f, click(ui.HideQuitQuestion))
+            .GetComponent<Button>()!.FirstFocus = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The notice for a link the desktop could not open: over the menus, near the top; a click on it hides it.</summary>
+    private static void BuildLinkNotice(GameEngine engine, SceneObject main)
+    {
+        var box = Place(engine, "LinkNotice", main, Top, new Vector2(1000f, 200f), new Vector2(0f, 140f));
+        Paint(box, Ink.WithAlpha(0.92f), 30f, takesPresses: true);
+        var notice = box.AddComponent<LinkNotice>();
+        notice.message = Plain(Write(Place(engine, "Message", box, Top, new Vector2(940f, 100f), new Vector2(0f, 10f)), null, 36f, Gold));
+        notice.link = Plain(Write(Place(engine, "Link", box, Top, new Vector2(940f, 70f), new Vector2(0f, 110f)), null, 30f, Color.White));
+        box.AddComponent<Button>().AddListener(notice.Hide);
+        box.GetComponent<Button>()!.Focusable = false;
+        box.SetActive(false);
     }
 
     /// <summary>The character-selection screen: its own canvas, so it stays while the menu layer hides. </summary>

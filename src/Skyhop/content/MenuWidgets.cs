@@ -83,7 +83,7 @@ public static class MenuWidgets
 
     /// <summary>A rounded button with a localized label; a click runs the actions in order.</summary>
     public static SceneObject MakeButton(GameEngine engine, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset,
-        Color color, string labelKey, float fontSize, Action[] clicks, Vector2? pivot = null)
+        Color color, string? labelKey, float fontSize, Action[] clicks, Vector2? pivot = null)
     {
         var o = Place(engine, name, parent, anchor, size, offset, pivot);
         Paint(o, color, MathF.Min(size.X, size.Y) * 0.3f, takesPresses: true);

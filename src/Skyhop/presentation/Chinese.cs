@@ -46,4 +46,34 @@ public class Chinese : ILangueKey
     public string CharacterNinja => "忍者";
     public string CharacterKnight => "骑士";
     public string CharacterAlien => "外星人";
+
+    public string Language => "语言";
+    public string LanguageSystem => "跟随系统";
+    public string LanguageChinese => "中文";
+    public string LanguageEnglish => "ENGLISH";
+    public string Volume => "音量";
+    public string Fullscreen => "全屏";
+    public string ReducedMotion => "减少动态";
+    public string HighVisibility => "高可见度";
+    public string TextSize => "文字大小";
+    public string AssistSpeed => "慢速模式 (75%)";
+    public string AssistMark => "慢速";
+    public string JumpInput => "跳跃键";
+    public string PressToBind => "请按键盘或手柄按键";
+    public string Support => "联系客服";
+    public string QuitQuestion => "退出游戏?";
+    public string Cancel => "取消";
+    public string LinkCopied => "无法打开链接，已复制到剪贴板";
+    public string LinkShown => "无法打开链接，链接为";
+    public string RateOnStore => "请在应用商店评分，链接已复制到剪贴板";
+    public string Unlocked => "已解锁";
+    public string NoScores => "暂无成绩";
+    public string AdLabel => "广告";
+    public string AdCloseIn => "{0} 秒后可关闭";
+    public string AdRewardIn => "{0} 秒后获得奖励";
+    public string AdRewardReady => "已获得奖励";
+    public string AdSkip => "跳过";
+    public string AdVisit => "了解详情";
+    public string AdLoading => "广告加载中";
+    public string AdUnavailable => "暂时没有广告";
 }

@@ -8,7 +8,7 @@ namespace Skyhop.Presentation;
 /// The game's own keys on the desktop, claimed from the input router when the scene starts, so an
 /// overlay opened later (an ad, the game-services screens) takes Escape from us while it is up.
 /// Esc (the pad's B) backs out one level: the topmost panel closes, else a run pauses or resumes,
-/// else the start screen quits. Pause (the pad's Start, P) pauses and resumes; R restarts from the
+/// else the start screen asks before quitting. Pause (the pad's Start, P) pauses and resumes; R restarts from the
 /// game-over screen; M switches the sound; F11 (Alt+Enter) switches fullscreen. Losing the
 /// window's focus pauses a run. The buttons themselves are pressed through the router's focus.
 /// </summary>
@@ -50,12 +50,13 @@ public sealed class DesktopControls : Behaviour
     private void OnEscape()
     {
         var ui = this.ui!;
-        if (IsOpen(ui.rewardUI)) ui.HideRewardUI();
+        if (IsOpen(ui.quitUI)) ui.HideQuitQuestion();
+        else if (IsOpen(ui.rewardUI)) ui.HideRewardUI();
         else if (IsOpen(ui.settingsUI)) ui.HideSettingsUI();
         else if (IsOpen(ui.characterSelectionUI)) ui.CloseCharacterSelectionScene();
         else if (pause is { IsPaused: true }) pause.Toggle();
         else if (GameManager.Instance is { GameState: GameState.Playing }) pause?.Pause();
-        else if (GameManager.Instance is { GameState: GameState.Prepare }) Engine.Quit();
+        else if (GameManager.Instance is { GameState: GameState.Prepare }) ui.ShowQuitQuestion();
     }
 
     private static bool IsOpen(SceneObject? panel) => panel is not null && panel.IsActive;

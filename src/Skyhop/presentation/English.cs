@@ -46,4 +46,34 @@ public class English : ILangueKey
     public string CharacterNinja => "NINJA";
     public string CharacterKnight => "KNIGHT";
     public string CharacterAlien => "ALIEN";
+
+    public string Language => "LANGUAGE";
+    public string LanguageSystem => "SYSTEM";
+    public string LanguageChinese => "中文";
+    public string LanguageEnglish => "ENGLISH";
+    public string Volume => "VOLUME";
+    public string Fullscreen => "FULLSCREEN";
+    public string ReducedMotion => "REDUCED MOTION";
+    public string HighVisibility => "HIGH VISIBILITY";
+    public string TextSize => "TEXT SIZE";
+    public string AssistSpeed => "SLOWER GAME (75%)";
+    public string AssistMark => "SLOW";
+    public string JumpInput => "JUMP";
+    public string PressToBind => "PRESS A KEY OR PAD BUTTON";
+    public string Support => "SUPPORT";
+    public string QuitQuestion => "QUIT THE GAME?";
+    public string Cancel => "CANCEL";
+    public string LinkCopied => "NO BROWSER OPENED IT: THE LINK IS ON YOUR CLIPBOARD";
+    public string LinkShown => "NO BROWSER OPENED IT: THE LINK IS";
+    public string RateOnStore => "RATE US IN THE STORE: THE LINK IS ON YOUR CLIPBOARD";
+    public string Unlocked => "UNLOCKED";
+    public string NoScores => "NO SCORES YET";
+    public string AdLabel => "AD";
+    public string AdCloseIn => "CLOSE IN {0}";
+    public string AdRewardIn => "REWARD IN {0} S";
+    public string AdRewardReady => "REWARD EARNED";
+    public string AdSkip => "SKIP";
+    public string AdVisit => "LEARN MORE";
+    public string AdLoading => "LOADING AD";
+    public string AdUnavailable => "NO AD RIGHT NOW";
 }

@@ -49,4 +49,35 @@ public interface ILangueKey
     string CharacterNinja { get; }
     string CharacterKnight { get; }
     string CharacterAlien { get; }
+
+    // Texts of the settings, the quit question, the link notices and the overlays.
+    string Language { get; }
+    string LanguageSystem { get; }
+    string LanguageChinese { get; }
+    string LanguageEnglish { get; }
+    string Volume { get; }
+    string Fullscreen { get; }
+    string ReducedMotion { get; }
+    string HighVisibility { get; }
+    string TextSize { get; }
+    string AssistSpeed { get; }
+    string AssistMark { get; }
+    string JumpInput { get; }
+    string PressToBind { get; }
+    string Support { get; }
+    string QuitQuestion { get; }
+    string Cancel { get; }
+    string LinkCopied { get; }
+    string LinkShown { get; }
+    string RateOnStore { get; }
+    string Unlocked { get; }
+    string NoScores { get; }
+    string AdLabel { get; }
+    string AdCloseIn { get; }
+    string AdRewardIn { get; }
+    string AdRewardReady { get; }
+    string AdSkip { get; }
+    string AdVisit { get; }
+    string AdLoading { get; }
+    string AdUnavailable { get; }
 }

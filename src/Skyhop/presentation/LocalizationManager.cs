@@ -3,6 +3,11 @@ using Engine;
 /// <summary>Holds the interface language, chosen from the system language the first time a text is needed.</summary>
 public class LocalizationManager : SingletonClass<LocalizationManager>
 {
+    private static readonly HandlerList<Action> LanguageChangedHandlers = new();
+
+    /// <summary>Raised when the language changes (the settings), so texts already placed follow it.</summary>
+    public static event Action? LanguageChanged { add => LanguageChangedHandlers.Add(value); remove => LanguageChangedHandlers.Remove(value); }
+
     private ILangueKey? langueTextKey;
     private LangueType currentLangue;
 
@@ -20,6 +25,13 @@ public class LocalizationManager : SingletonClass<LocalizationManager>
     }
 
     public void ChangeLangue(LangueType type)
+    {
+        var before = langueTextKey;
+        Install(type);
+        if (before is not null && before.GetType() != langueTextKey?.GetType()) LanguageChangedHandlers.Handlers?.Invoke();
+    }
+
+    private void Install(LangueType type)
     {
         switch (type)
         {
@@ -81,6 +93,35 @@ public class LocalizationManager : SingletonClass<LocalizationManager>
         nameof(ILangueKey.CharacterNinja) => texts.CharacterNinja,
         nameof(ILangueKey.CharacterKnight) => texts.CharacterKnight,
         nameof(ILangueKey.CharacterAlien) => texts.CharacterAlien,
+        nameof(ILangueKey.Language) => texts.Language,
+        nameof(ILangueKey.LanguageSystem) => texts.LanguageSystem,
+        nameof(ILangueKey.LanguageChinese) => texts.LanguageChinese,
+        nameof(ILangueKey.LanguageEnglish) => texts.LanguageEnglish,
+        nameof(ILangueKey.Volume) => texts.Volume,
+        nameof(ILangueKey.Fullscreen) => texts.Fullscreen,
+        nameof(ILangueKey.ReducedMotion) => texts.ReducedMotion,
+        nameof(ILangueKey.HighVisibility) => texts.HighVisibility,
+        nameof(ILangueKey.TextSize) => texts.TextSize,
+        nameof(ILangueKey.AssistSpeed) => texts.AssistSpeed,
+        nameof(ILangueKey.AssistMark) => texts.AssistMark,
+        nameof(ILangueKey.JumpInput) => texts.JumpInput,
+        nameof(ILangueKey.PressToBind) => texts.PressToBind,
+        nameof(ILangueKey.Support) => texts.Support,
+        nameof(ILangueKey.QuitQuestion) => texts.QuitQuestion,
+        nameof(ILangueKey.Cancel) => texts.Cancel,
+        nameof(ILangueKey.LinkCopied) => texts.LinkCopied,
+        nameof(ILangueKey.LinkShown) => texts.LinkShown,
+        nameof(ILangueKey.RateOnStore) => texts.RateOnStore,
+        nameof(ILangueKey.Unlocked) => texts.Unlocked,
+        nameof(ILangueKey.NoScores) => texts.NoScores,
+        nameof(ILangueKey.AdLabel) => texts.AdLabel,
+        nameof(ILangueKey.AdCloseIn) => texts.AdCloseIn,
+        nameof(ILangueKey.AdRewardIn) => texts.AdRewardIn,
+        nameof(ILangueKey.AdRewardReady) => texts.AdRewardReady,
+        nameof(ILangueKey.AdSkip) => texts.AdSkip,
+        nameof(ILangueKey.AdVisit) => texts.AdVisit,
+        nameof(ILangueKey.AdLoading) => texts.AdLoading,
+        nameof(ILangueKey.AdUnavailable) => texts.AdUnavailable,
         _ => null,
     };
 

@@ -80,7 +80,18 @@ public class SoundManager : SingletonBehaviour<SoundManager>
         if (Owner.GetComponent<AudioSource>() is null) Owner.AddComponent<AudioSource>();
     }
 
-    protected override void OnStarted() => SetMute(IsMuted());
+    protected override void OnStarted()
+    {
+        SetMute(IsMuted());
+        ApplyVolumes();
+    }
+
+    /// <summary>The stored volumes in force: the music's on the clip, the effects' on the one-shots.</summary>
+    public void ApplyVolumes()
+    {
+        AudioSource.Volume = PlayerSettings.MusicVolume / 100f;
+        AudioSource.OneShotVolume = PlayerSettings.SoundVolume / 100f;
+    }
 
     public void PlaySound(Sound sound, bool autoScaleVolume = true, float maxVolumeScale = 1f)
     {

@@ -27,6 +27,7 @@ public partial class UIManager : Behaviour
     public Text? dailyRewardBtnText;
     public SceneObject? rewardUI;
     public SceneObject? settingsUI;
+    public SceneObject? quitUI;
     public SceneObject? soundOnBtn, soundOffBtn;
     public SceneObject? musicOnBtn, musicOffBtn;
     public SceneObject? watchRewardedAdBtn;
@@ -149,6 +150,17 @@ public partial class UIManager : Behaviour
 
     public void HideSettingsUI() => settingsUI?.SetActive(false);
 
+    /// <summary>Esc on the start screen: the game asks before it quits.</summary>
+    public void ShowQuitQuestion() => quitUI?.SetActive(true);
+
+    public void HideQuitQuestion() => quitUI?.SetActive(false);
+
+    public void QuitGame()
+    {
+        Engine.Log.Info("quit from the start screen");
+        Engine.Quit();
+    }
+
     public void ShowCharacterSelectionScene()
     {
         mainCanvas?.SetActive(false);
@@ -198,7 +210,14 @@ public partial class UIManager : Behaviour
 
     public void ToggleMusic() => SoundManager.Instance?.ToggleMusic();
 
-    public void RateApp() => Utilities.RateApp();
+    public void RateApp()
+    {
+        if (Engine.Host.Kind is global::Engine.Host.HostKind.Android or global::Engine.Host.HostKind.IPhone) Utilities.RateApp();
+        else Utilities.OfferStorePage();
+    }
+
+    /// <summary>The settings' SUPPORT: the support mail link, opened like the other links.</summary>
+    public void ContactSupport() => Utilities.ContactUs();
 
     public void OpenTwitterPage() => Utilities.OpenTwitterPage();
 

@@ -44,5 +44,24 @@ public static partial class Utilities
     /// <summary>Percent-encodes as UTF-8 with spaces as %20 (mail clients show "+" literally).</summary>
     public static string EscapeURL(string url) => HostServices.EscapeUrl(url).Replace("+", "%20");
 
-    private static void OpenUrl(string url) => Engine.Host.OpenUrl(url);
+    // A link the system could not open is not lost without a word: the window says so and the
+    // link goes on the clipboard (or is shown, where there is no clipboard).
+    private static void OpenUrl(string url)
+    {
+        var engine = Engine;
+        engine.Host.OpenUrl(url, opened =>
+        {
+            if (!opened) LinkNotice.Offer(engine, url, storeOnly: false);
+        });
+    }
+
+    /// <summary>
+    /// RATE US on a desktop: there is no store app to rate in, so the window says so and offers the
+    /// store's web page on the clipboard.
+    /// </summary>
+    public static void OfferStorePage()
+    {
+        var info = AppInfo.Instance;
+        if (info.IsAlive()) LinkNotice.Offer(Engine, info.PLAYSTORE_SHARE_LINK, storeOnly: true);
+    }
 }
