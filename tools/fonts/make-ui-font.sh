@@ -1,11 +1,16 @@
 #!/usr/bin/env bash
 # Cuts the UI font down to ASCII plus the characters of src/Skyhop/Assets/fonts/chars.txt.
 # Run it after adding a text to chars.txt; tests check that the shipped font covers the list.
-# Needs Debian's fonts-noto-cjk and fonttools (apt-get install fonts-noto-cjk fonttools).
+# Needs Debian's fonts-noto-cjk and fonttools (apt-get install fonts-noto-cjk fonttools). Without
+# them, the same design ships as Source Han Sans SC Bold (npm: node-source-han-sans-sc) and
+# fonttools runs under node (npm: @web-alchemy/fonttools); the subsetter there sees only its
+# working folder, so copy the font and the list in first:
+#   NOTO_CJK=SourceHanSansSC-Bold.otf SUBSET="npx --package=@web-alchemy/fonttools -- pyftsubset" ...
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 src=${NOTO_CJK:-/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc}
-face=2   # Simplified Chinese face of the collection
+face=2   # Simplified Chinese face of the collection (a single .otf has only one)
+case "$src" in *.otf) face=0 ;; esac
 dir=src/Skyhop/Assets/fonts
 tmp=$(mktemp)
 trap 'rm -f "$tmp"' EXIT

@@ -61,6 +61,7 @@ public static class MenuScreens
         Paint(newBest, Red, 35f);
         Label(engine, newBest, "NewBest", 46f);
         newBest.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.08f, 0.8f));
+        newBest.AddComponent<StillWhenReducedMotion>();
         ui.newBestScore = newBest;
 
         BuildFeedback(engine, main, orientation);
@@ -68,6 +69,7 @@ public static class MenuScreens
         ui.playBtn = MakeButton(engine, "PlayButton", main, Bottom, new Vector2(640f, 150f), new Vector2(0f, -300f),
             Orange, "StartBtn", 62f, Click(ui.StartGame));
         ui.playBtn.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.05f, 1.2f));
+        ui.playBtn.AddComponent<StillWhenReducedMotion>();
         ui.playBtn.GetComponent<Button>()!.FirstFocus = true;
         ui.restartBtn = MakeButton(engine, "RestartButton", main, Bottom, new Vector2(640f, 150f), new Vector2(0f, -300f),
             Orange, "Restart", 62f, Click(ui.RestartGame));
@@ -83,6 +85,8 @@ public static class MenuScreens
         ui.settingsUI = SettingsScreen.Build(engine, main, ui, Click);
         ui.rewardUI = BuildRewardScreen(engine, main, ui, Click);
         var pause = BuildPausePanel(engine, main, ui, Click, orientation);
+        ui.quitUI = BuildQuitQuestion(engine, main, ui, Click);
+        BuildLinkNotice(engine, main);
         ui.characterSelectionUI = BuildCharacterSelection(engine, ui, Click);
 
         var controls = ui.Owner.AddComponent<DesktopControls>();
@@ -112,6 +116,12 @@ public static class MenuScreens
         Plain(Write(caption, "BestScore", 44f, Color.White.WithAlpha(0.85f), TextAlignment.Right));
         var best = Place(engine, "BestScore", header, new Vector2(1f, 0.5f), new Vector2(170f, 110f), new Vector2(-24f, 0f));
         ui.bestScore = Plain(Write(best, null, 64f, Color.White, TextAlignment.Right));
+        // A best set at the assist speed carries a badge: the readout does not pass it off as a full-speed one.
+        var mark = Place(engine, "AssistMark", header, new Vector2(1f, 0.5f), new Vector2(130f, 60f), new Vector2(-470f, 0f));
+        Paint(mark, Teal, 20f);
+        Label(engine, mark, "AssistMark", 34f, Ink).Shadow = null;
+        mark.SetActive(false);
+        ui.assistMark = mark;
     }
 
     private static void BuildFeedback(GameEngine engine, SceneObject main, OrientationLayout orientation)
@@ -149,6 +159,7 @@ public static class MenuScreens
         // A landscape window shows the character lower down: the line goes near the bottom edge, under its feet.
         orientation.Add(hint, new OrientationLayout.Placement(Bottom, Bottom, new Vector2(0f, -110f), new Vector2(1040f, 100f)));
         hint.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.06f, 1f));
+        hint.AddComponent<StillWhenReducedMotion>();
         hintHolder.AddComponent<JumpHint>().hint = hint;
 
         // The first run's cue: a bright badge under the character at the moment to jump.
@@ -219,6 +230,7 @@ public static class MenuScreens
         animator.AddState("Ready", AnimationClip.Pulse(0.07f, 0.9f));
         animator.AddTransition("activate", "Ready");
         animator.AddTransition("deactivate", "Waiting");
+        daily.AddComponent<StillWhenReducedMotion>();
         ui.dailyRewardBtn = daily;
 
         var watch = MakeButton(engine, "WatchRewardedAdButton", row, Centre, new Vector2(500f, 120f), Vector2.Zero,
@@ -241,6 +253,7 @@ public static class MenuScreens
         var sunburst = Place(engine, "Sunburst", root, Centre, new Vector2(600f, 600f), new Vector2(0f, -90f));
         Paint(sunburst, Gold.WithAlpha(0.35f), 300f);
         sunburst.AddComponent<Animator>().AddState("Spin", AnimationClip.Pulse(0.1f, 1.6f));
+        sunburst.AddComponent<StillWhenReducedMotion>();
         var gift = Place(engine, "GiftBox", root, Centre, new Vector2(260f, 260f), new Vector2(0f, -90f));
         Paint(gift, Red, 28f);
         Paint(Place(engine, "Ribbon", gift, Centre, new Vector2(50f, 260f)), Gold);
@@ -329,7 +342,8 @@ public static class MenuScreens
         root.AddComponent<Canvas>().SortOrder = SelectionCanvasOrder;
         CharacterSelectionScreen.Fill(engine, root, click);
         Write(Place(engine, "Heading", root, Top, new Vector2(1000f, 130f), new Vector2(0f, 60f)), "SelectRole", 80f, Gold);
-        MakeButton(engine, "CloseButton", root, Bottom, new Vector2(400f, 110f), new Vector2(0f, -60f), Orange, "Close", 50f, click(ui.CloseCharacterSelectionScene));
+        // Grey beside the green SELECT and the orange UNLOCK: closing does not look like buying.
+        MakeButton(engine, "CloseButton", root, Bottom, new Vector2(400f, 110f), new Vector2(0f, -60f), Grey, "Close", 50f, click(ui.CloseCharacterSelectionScene));
         return root;
     }
 }

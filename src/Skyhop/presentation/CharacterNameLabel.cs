@@ -4,7 +4,7 @@ using Skyhop.Content.Characters;
 
 namespace Skyhop.Presentation;
 
-/// <summary>Shows the name of the character the carousel has centred, in the interface language.</summary>
+/// <summary>Shows the name of the character at the carousel's centre (while dragging too), in the interface language.</summary>
 public sealed class CharacterNameLabel : Behaviour
 {
     public Text? label;
@@ -13,7 +13,7 @@ public sealed class CharacterNameLabel : Behaviour
 
     protected override void OnUpdate()
     {
-        var current = CharacterScroller.Instance?.currentCharacter;
+        var current = CharacterScroller.Instance?.CentredCharacter;
         if (label is null || current == _shown) return;
         _shown = current;
         var data = current?.GetComponent<Character>();

@@ -95,6 +95,7 @@ public partial class CharacterScroller : SingletonBehaviour<CharacterScroller>
     {
         // The arrows turn the row here; they must not also move the focus or tap the game behind.
         ClaimKeys();
+        CentreOnChosen();
         if (currentCharacter.IsAlive()) StartRotateCurrentCharacter();
     }
 
@@ -159,6 +160,25 @@ public partial class CharacterScroller : SingletonBehaviour<CharacterScroller>
         }
     }
 
+    /// <summary>The character under the centre now: the one a drag is passing over, else the centred one.</summary>
+    public SceneObject? CentredCharacter => hasMoved && Engine.Input.PointerHeld ? FindCharacterNearestToCenter() : currentCharacter;
+
+    /// <summary>The screen opens on the character in use, not on the last one browsed.</summary>
+    public void CentreOnChosen()
+    {
+        if (listCharacter.Count == 0 || CharacterManager.Instance is not { } manager) return;
+        var chosen = listCharacter[Math.Clamp(manager.CurrentCharacterIndex, 0, listCharacter.Count - 1)];
+        if (_glideRoutine is { IsDone: false }) StopRoutine(_glideRoutine);
+        _glideRoutine = null;
+        var shift = new Vector3(LocalCenter.X - chosen.Transform.LocalPosition.X, 0f, 0f);
+        foreach (var model in listCharacter) MoveAndScale(model.Transform, shift);
+        if (chosen == currentCharacter) return;
+        if (currentCharacter is not null) currentCharacter.Transform.Rotation = MathUtil.FromEuler(originalRotation);
+        currentCharacter = chosen;
+        lastCurrentCharacter = null;
+        StartRotateCurrentCharacter();
+    }
+
     private void UpdateDisplay()
     {
         var coins = Tovak.CoinManager.Instance;
@@ -166,7 +186,8 @@ public partial class CharacterScroller : SingletonBehaviour<CharacterScroller>
 
         var data = currentCharacter?.GetComponent<Character>();
         if (data is null) return;
-        if (data.isFree)
+        // A price only for what is still to buy.
+        if (data.isFree || data.IsUnlocked)
         {
             if (priceText is not null) priceText.Owner.SetActive(false);
             if (priceImg is not null) priceImg.Owner.SetActive(false);

@@ -50,7 +50,7 @@ public class Chinese : ILangueKey
     public string Language => "语言";
     public string LanguageSystem => "跟随系统";
     public string LanguageChinese => "中文";
-    public string LanguageEnglish => "ENGLISH";
+    public string LanguageEnglish => "英文 ENGLISH";
     public string Volume => "音量";
     public string Fullscreen => "全屏";
     public string ReducedMotion => "减少动态";

@@ -26,6 +26,9 @@ public sealed class DesktopControls : Behaviour
 
     protected override void OnDisabled() => Engine.Router.ReleaseKeys(this);
 
+    // The stored settings in force before the first frame the player sees.
+    protected override void OnStarted() => PlayerSettings.ApplyAll();
+
     protected override void OnUpdate()
     {
         if (ui is null) return;
@@ -42,7 +45,7 @@ public sealed class DesktopControls : Behaviour
     public void ToggleFullscreen()
     {
         if (Engine.Window is not { } window) return;
-        window.SetFullscreen(!window.IsFullscreen);
+        PlayerSettings.SetFullscreen(!window.IsFullscreen);
     }
 
     private void TogglePause() => pause?.Toggle();

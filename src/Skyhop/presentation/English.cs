@@ -49,7 +49,7 @@ public class English : ILangueKey
 
     public string Language => "LANGUAGE";
     public string LanguageSystem => "SYSTEM";
-    public string LanguageChinese => "中文";
+    public string LanguageChinese => "CHINESE 中文";
     public string LanguageEnglish => "ENGLISH";
     public string Volume => "VOLUME";
     public string Fullscreen => "FULLSCREEN";

@@ -2,6 +2,8 @@ using System.Collections;
 using Engine;
 using Engine.UI;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// A notice over the menus for a link the desktop could not open: it says so, puts the link on
 /// the clipboard (or shows it, where there is none) and goes after a few seconds or on a click.

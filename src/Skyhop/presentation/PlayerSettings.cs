@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Input;
 
+namespace Skyhop.Presentation;
+
 /// <summary>
 /// The player's settings beside the sound and music switches, each a stored preference applied at
 /// once: the two volumes, the language, fullscreen, reduced motion, high visibility, the text size,
@@ -16,6 +18,11 @@ public static class PlayerSettings
     public const string UI_SCALE = "UI_SCALE";
     public const string JUMP_KEY = "JUMP_KEY";
     public const string JUMP_PAD_BUTTON = "JUMP_PAD_BUTTON";
+
+    /// <summary>1 when the stored best score was set at the assist speed (the readout marks it).</summary>
+    public const string ASSIST_BEST = "ASSIST_BEST";
+
+    public static bool BestWasAssisted => Prefs.GetInt(ASSIST_BEST, 0) == 1;
 
     /// <summary>The language choices, in the order the settings button goes through them.</summary>
     public const string SystemLanguage = "system", Chinese = "zh", English = "en";

@@ -18,6 +18,7 @@ public partial class UIManager : Behaviour
     public SceneObject? title;
     public Text? score;
     public Text? bestScore;
+    public SceneObject? assistMark;
     public Text? coinText;
     public SceneObject? newBestScore;
     public SceneObject? playBtn;
@@ -76,7 +77,10 @@ public partial class UIManager : Behaviour
         if (daily is not null && !daily.disable && dailyRewardBtn is not null && dailyRewardBtn.IsActive)
         {
             var texts = LocalizationManager.Instance.GetLanueTextKey();
-            if (daily.CanRewardNow())
+            bool ready = daily.CanRewardNow();
+            // While it counts down it looks (and is) out of use, not only says so.
+            if (dailyRewardBtn.GetComponent<Button>() is { } dailyButton) dailyButton.Interactable = ready;
+            if (ready)
             {
                 SetText(dailyRewardBtnText, texts.DailyReward);
                 dailyRewardAnimator?.SetTrigger("activate");
@@ -89,6 +93,7 @@ public partial class UIManager : Behaviour
         }
 
         if (settingsUI is not null && settingsUI.IsSwitchedOn) RefreshSwitchFaces();
+        assistMark?.SetActive(PlayerSettings.BestWasAssisted);
     }
 
     private void RefreshSwitchFaces()

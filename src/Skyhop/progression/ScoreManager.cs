@@ -82,7 +82,10 @@ public class ScoreManager : SingletonBehaviour<ScoreManager>
         if (newHighScore <= HighScore) return;
         HighScore = newHighScore;
         Engine.Preferences.SetInt(HIGHSCORE, HighScore);
-        GameCenterManager.Instance.ReportScore(LEADERBOARD_ID, HighScore);
+        // A best played at the slower assist speed is marked as such and kept off the leaderboard.
+        bool assisted = RunAssist.IsOn;
+        Engine.Preferences.SetInt(PlayerSettings.ASSIST_BEST, assisted ? 1 : 0);
+        if (!assisted) GameCenterManager.Instance.ReportScore(LEADERBOARD_ID, HighScore);
         highscoreUpdatedHandlers.Handlers?.Invoke(HighScore);
     }
 }

@@ -263,9 +263,8 @@ public class CharacterScrollerTests
 
         Assert.Equal(affordable, f.Select.Owner.IsSwitchedOn);
         Assert.Equal(affordable ? 0 : coins, Tovak.CoinManager.Instance!.Coins);
-        // A bought character still shows its price.
-        Assert.True(f.Price.Owner.IsSwitchedOn);
-        Assert.Equal("30", f.Price.Value);
+        // A bought character shows no price any more.
+        Assert.Equal(!affordable, f.Price.Owner.IsSwitchedOn);
         Assert.Equal(affordable ? Color.White : new Color(0, 0, 0, 0),
             f.Scroller.currentCharacter!.GetComponentInChildren<MeshRenderer>()!.GetColor("_Color"));
     }

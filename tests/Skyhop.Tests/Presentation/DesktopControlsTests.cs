@@ -49,7 +49,7 @@ public class DesktopControlsTests
     }
 
     [Fact]
-    public void Esc_closes_the_topmost_panel_and_quits_only_from_a_bare_start_screen()
+    public void Esc_closes_the_topmost_panel_and_asks_before_quitting_from_a_bare_start_screen()
     {
         using var h = Load();
         var ui = h.Ui();
@@ -71,7 +71,20 @@ public class DesktopControlsTests
         Assert.Equal(10, CoinManager.Instance!.Coins);
         Assert.False(h.Engine.QuitRequested);
 
+        // The bare start screen asks first; Esc (or CANCEL, which has the focus) backs out of the question.
         h.PressKey(Key.Escape);
+        Assert.True(Shown(ui.quitUI), $"state {Hub.GameState}, claimant {h.Engine.Router.Claimant(Key.Escape)}, reward {Shown(ui.rewardUI)}, quit self {ui.quitUI!.IsSwitchedOn}");
+        Assert.False(h.Engine.QuitRequested);
+        h.PressKey(Key.Escape);
+        Assert.False(Shown(ui.quitUI) || h.Engine.QuitRequested);
+        h.PressKey(Key.Escape);
+        h.PressKey(Key.Enter);
+        Assert.False(Shown(ui.quitUI) || h.Engine.QuitRequested);
+        Assert.Equal(GameState.Prepare, Hub.GameState);
+
+        h.PressKey(Key.Escape);
+        h.PressKey(Key.Left); // to QUIT
+        h.PressKey(Key.Enter);
         Assert.True(h.Engine.QuitRequested);
     }
 
