@@ -167,7 +167,8 @@ public static class MenuScreens
         var cue = Place(engine, "Cue", cueHolder, Centre, new Vector2(620f, 150f), new Vector2(0f, 330f));
         Paint(cue, Gold, 45f);
         Plain(Write(Fill(engine, "Label", cue), "JumpNow", 84f, Ink));
-        orientation.Add(cue, new OrientationLayout.Placement(Bottom, Bottom, new Vector2(0f, -230f), new Vector2(620f, 150f)));
+        // Landscape shows the character low: the badge goes to the left, clear of it and of the block.
+        orientation.Add(cue, new OrientationLayout.Placement(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(620f, 150f)));
         cueHolder.AddComponent<FirstRunCue>().cue = cue;
     }
 
