@@ -65,7 +65,7 @@ public static class MathUtil
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, clamped to [0, 1].</summary>
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => ExactMath.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
     /// <summary>A rotation that looks along forward (+Z is forward) with the given up.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

@@ -73,8 +73,7 @@ public sealed class Transform
     }
 
     /// <summary>Scale, rotation and position relative to the parent.</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix => ExactMath.ScaleRotateTranslate(_localScale, _localRotation, _localPosition);
 
     /// <summary>Local-to-world matrix (row vectors: point * matrix).</summary>
     public Matrix4x4 WorldMatrix
@@ -83,7 +82,7 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                _world = Parent is null ? LocalMatrix : ExactMath.Multiply(LocalMatrix, Parent.WorldMatrix);
                 _worldDirty = false;
             }
             return _world;
@@ -133,11 +132,20 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>A point in the object's space, in the world.</summary>
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => ExactMath.TransformPoint(local, WorldMatrix);
 
-    /// <summary>A world point in the object's space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+    /// <summary>
+    /// A world point in the object's space: each level's scale, rotation and position undone in turn
+    /// (no matrix inverse, whose last bits differ between machines); a zero scale leaves that axis as it is.
+    /// </summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        p = Vector3.Transform(p - _localPosition, Quaternion.Conjugate(_localRotation));
+        return new Vector3(Unscale(p.X, _localScale.X), Unscale(p.Y, _localScale.Y), Unscale(p.Z, _localScale.Z));
+    }
+
+    private static float Unscale(float v, float scale) => scale == 0f ? v : v / scale;
 
     /// <summary>Turns the object's forward toward a world point, with the world's up.</summary>
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);

@@ -24,8 +24,8 @@ internal static class GoldenRecorder
     public static IEnumerable<(string Name, string What, Func<Recorded?> Record)> Scenarios()
     {
         yield return ("short", "a clumsy bot's first run", () => First(3, 0.3f, 0f));
-        yield return ("long-coins", "a long run with coins: the best of a good bot's first three", () =>
-            Runs(2, 0.85f, 0.03f, 3).Where(r => r.Replay.Claimed.Coins > 0).MaxBy(r => r.Replay.Claimed.Score));
+        yield return ("long-coins", "a long run with coins: the best of a good bot's first six", () =>
+            Runs(2, 0.85f, 0.03f, 6).Where(r => r.Replay.Claimed.Coins > 0).MaxBy(r => r.Replay.Claimed.Score));
         yield return ("perfect-pauses-quit", "a perfect streak with coins, paused and resumed (once paused again during the 3-2-1), then quit from the panel",
             () => First(5, 1f, 0f, presses: new Presses([600, 700, 760, 800, 2390], 2400)));
         foreach (var end in new[] { RunEnd.Tipped, RunEnd.Floor, RunEnd.Slider, RunEnd.Stranded })
@@ -35,10 +35,11 @@ internal static class GoldenRecorder
     }
 
     /// <summary>
-    /// The longest run of the perfect bot over 32 seeds (8,512 frames, 2 min 22 s: the blocks speed up
-    /// with the score until even it misses one), for the speed figures; only its outcome is kept.
+    /// The perfect bot's longest run over a dozen seeds (the blocks speed up with the score until even
+    /// it misses one), for the speed figures; only its outcome is kept.
     /// </summary>
-    public static Recorded? Longest() => First(16, 1f, 0f, keepFrames: false);
+    public static Recorded? Longest() =>
+        Enumerable.Range(8, 12).Select(seed => First(seed, 1f, 0f, keepFrames: false)).MaxBy(r => r?.Replay.Claimed.Frames ?? 0);
 
     private static Recorded? FirstEnding(RunEnd end)
     {
