@@ -14,8 +14,9 @@ public sealed partial class RunJuice
 
     public int bitCount = 40;
 
-    private static readonly Color Gold = Color.FromHex("#FFD166");
-    private static readonly Color Puff = new(1f, 1f, 1f, 0.85f);
+    // Deeper than the menus' gold, so the points read against the pale sky.
+    private static readonly Color Gold = Color.FromHex("#FFB703");
+    private static readonly Color Puff = new(1f, 1f, 1f, 0.7f);
     private static readonly Color Hit = Color.FromHex("#FF3B3B");
 
     private struct BitState
@@ -106,13 +107,17 @@ public sealed partial class RunJuice
         new(90f, -120f), new(160f, -20f), new(240f, -90f), new(330f, -40f),
     ];
 
+    // Each starts a little out to its side, so the puff rings the feet and never hides the character.
     private void EmitPuff(Vector2 feet)
     {
         for (int i = 0; i < PuffPattern.Length; i++)
-            Emit(feet, PuffPattern[i] * 0.6f, 34f, 78f, 0.4f, Puff);
+        {
+            var way = PuffPattern[i];
+            Emit(feet + new Vector2(MathF.Sign(way.X) * 45f, 0f), way * 0.6f, 26f, 58f, 0.4f, Puff);
+        }
     }
 
-    // Sparkle: ten gold points straight out all round, and a bright centre that shrinks.
+    // Sparkle: ten gold points straight out all round, from just clear of the character.
     private static readonly Vector2[] Round = RoundPattern(10);
 
     private static Vector2[] RoundPattern(int n)
@@ -128,16 +133,15 @@ public sealed partial class RunJuice
 
     private void EmitSparkle(Vector2 at)
     {
-        Emit(at, Vector2.Zero, 110f, 20f, 0.35f, Color.White.WithAlpha(0.8f));
         for (int i = 0; i < Round.Length; i++)
-            Emit(at + Round[i] * 30f, Round[i] * (i % 2 == 0 ? 260f : 180f), 30f, 8f, 0.5f, Gold);
+            Emit(at + Round[i] * 45f, Round[i] * (i % 2 == 0 ? 260f : 180f), 30f, 8f, 0.5f, Gold);
     }
 
     // The perfect burst: gold points all round the feet, farther and longer than a coin's.
     private void EmitBurst(Vector2 at)
     {
         for (int i = 0; i < Round.Length; i++)
-            Emit(at, Round[i] * (i % 2 == 0 ? 420f : 300f), 34f, 10f, 0.45f, Gold);
+            Emit(at + Round[i] * 45f, Round[i] * (i % 2 == 0 ? 420f : 300f), 34f, 10f, 0.45f, Gold);
     }
 
     // The hit: a red ring that swells where the character was struck, and a burst of red bits.
