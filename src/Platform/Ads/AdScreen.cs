@@ -121,7 +121,7 @@ public sealed class AdScreen : Behaviour
             var left = _closeAfter - _elapsed;
             if (left > 0)
             {
-                ShowSeconds(left, "Close in {0}");
+                ShowSeconds(left, OverlayTexts.Get("AdCloseIn", "Close in {0}"));
                 return;
             }
             if (!CanClose)
@@ -141,15 +141,15 @@ public sealed class AdScreen : Behaviour
         }
         if (remaining > 0)
         {
-            ShowSeconds(remaining, "Reward in {0} s");
+            ShowSeconds(remaining, OverlayTexts.Get("AdRewardIn", "Reward in {0} s"));
             return;
         }
         if (!RewardEarned)
         {
             RewardEarned = true;
             var reward = Ad.Network.Reward;
-            _countdown!.Value = string.Create(CultureInfo.InvariantCulture, $"Reward earned: {reward.Amount:0.##} {reward.Type}");
-            _closeText!.Value = "Close";
+            _countdown!.Value = OverlayTexts.Format("AdRewardEarned", "Reward earned: {0}", reward.Amount.ToString("0.##", CultureInfo.InvariantCulture));
+            _closeText!.Value = OverlayTexts.Get("Close", "Close");
             _earned?.Invoke();
         }
         if (playsOut) Close();
@@ -192,8 +192,8 @@ public sealed class AdScreen : Behaviour
         marks.Size = new Vector2(700f, 140f);
         marks.Offset = new Vector2(40f, 0f);
         Badge(marks.Owner, new Vector2(-295f, 0f));
-        Label(marks.Owner, "Advertisement", "Advertisement", 44f, Color.White, new Vector2(80f, -28f), new Vector2(520f, 60f), TextAlignment.Left);
-        Label(marks.Owner, "Placement", "Placement: " + unitId, 30f, Muted, new Vector2(80f, 28f), new Vector2(520f, 48f), TextAlignment.Left);
+        Label(marks.Owner, "Advertisement", OverlayTexts.Get("AdAdvertisement", "Advertisement"), 44f, Color.White, new Vector2(80f, -28f), new Vector2(520f, 60f), TextAlignment.Left);
+        Label(marks.Owner, "Placement", OverlayTexts.Format("AdPlacement", "Placement: {0}", unitId), 30f, Muted, new Vector2(80f, 28f), new Vector2(520f, 48f), TextAlignment.Left);
 
         var corner = Widget(top.Owner, "Corner").Anchor(1f, 0.5f);
         corner.Size = new Vector2(260f, 120f);
@@ -201,7 +201,7 @@ public sealed class AdScreen : Behaviour
         var closeSize = new Vector2(220f, 96f);
         CloseButton = PanelButton(corner.Owner, "Close", Color.White, Vector2.Zero, closeSize, 48f, Close);
         var close = CloseButton.Owner;
-        _closeText = Label(close, "CloseText", _kind == AdScreenKind.Interstitial ? "Close" : "Skip", 44f, Ink, Vector2.Zero, closeSize);
+        _closeText = Label(close, "CloseText", _kind == AdScreenKind.Interstitial ? OverlayTexts.Get("Close", "Close") : OverlayTexts.Get("AdSkip", "Skip"), 44f, Ink, Vector2.Zero, closeSize);
         close.SetActive(_kind != AdScreenKind.Interstitial);
 
         var accent = _kind switch
@@ -211,8 +211,8 @@ public sealed class AdScreen : Behaviour
             _ => Color.FromHex("#ef476f"),
         };
         var card = Panel(root, "Card", accent, new Vector2(0f, 0f), new Vector2(900f, 1160f), 48f).Owner;
-        Label(card, "Title", "Sky Gardens", 100f, Color.White, new Vector2(0f, -440f), new Vector2(840f, 130f));
-        Label(card, "Tagline", "Grow a garden in the clouds.\nFree to play.", 44f, Color.White, new Vector2(0f, -300f), new Vector2(840f, 120f));
+        Label(card, "Title", OverlayTexts.Get("AdTitle", "Sky Gardens"), 100f, Color.White, new Vector2(0f, -440f), new Vector2(840f, 130f));
+        Label(card, "Tagline", OverlayTexts.Get("AdTagline", "Grow a garden in the clouds.\nFree to play."), 44f, Color.White, new Vector2(0f, -300f), new Vector2(840f, 120f));
         // A little stack of blocks stands in for the advertised game's picture.
         float[] widths = [520f, 440f, 360f, 280f];
         string[] tints = ["#ffd166", "#06d6a0", "#118ab2", "#f8f9fa"];
@@ -220,7 +220,7 @@ public sealed class AdScreen : Behaviour
             Panel(card, "Block" + i, Color.FromHex(tints[i]), new Vector2((i % 2 == 0 ? -1f : 1f) * 18f, 220f - i * 110f), new Vector2(widths[i], 100f), 18f);
 
         AdvertiserButton = PanelButton(card, "LearnMore", Gold, new Vector2(0f, 440f), new Vector2(560f, 120f), 60f, ClickAdvertiser);
-        Label(AdvertiserButton.Owner, "LearnMoreText", "Learn more", 52f, Ink, Vector2.Zero, new Vector2(560f, 120f));
+        Label(AdvertiserButton.Owner, "LearnMoreText", OverlayTexts.Get("AdVisit", "Learn more"), 52f, Ink, Vector2.Zero, new Vector2(560f, 120f));
 
         var bottom = Widget(root, "BottomBar").Anchor(0.5f, 1f);
         bottom.Size = new Vector2(1080f, 260f);

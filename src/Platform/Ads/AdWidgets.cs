@@ -16,6 +16,6 @@ internal static class AdWidgets
     public static void Badge(SceneObject parent, Vector2 offset, float scale = 1f)
     {
         var badge = Panel(parent, "AdBadge", Gold, offset, new Vector2(110f, 64f) * scale, 14f * scale);
-        Label(badge.Owner, "AdBadgeText", "Ad", 44f * scale, Ink, Vector2.Zero, new Vector2(110f, 64f) * scale);
+        Label(badge.Owner, "AdBadgeText", OverlayTexts.Get("AdLabel", "Ad"), 44f * scale, Ink, Vector2.Zero, new Vector2(110f, 64f) * scale);
     }
 }

@@ -62,7 +62,7 @@ public sealed class BannerStrip : Behaviour
         Place(banner.Position);
         Panel(strip, "Edge", Color.FromHex("#3a86ff"), new Vector2(0f, -size.Y / 2f + 4f), new Vector2(size.X, 8f));
         Badge(strip, new Vector2(-size.X / 2f + 90f, 0f), 0.8f);
-        Label(strip, "Headline", "Sky Gardens - grow a garden in the clouds", 40f, Ink, new Vector2(40f, -22f), new Vector2(size.X - 260f, 56f), TextAlignment.Left);
-        Label(strip, "Placement", "Placement: " + banner.UnitId, 28f, Color.FromHex("#5c677d"), new Vector2(40f, 32f), new Vector2(size.X - 260f, 40f), TextAlignment.Left);
+        Label(strip, "Headline", OverlayTexts.Get("AdBanner", "Sky Gardens - grow a garden in the clouds"), 40f, Ink, new Vector2(40f, -22f), new Vector2(size.X - 260f, 56f), TextAlignment.Left);
+        Label(strip, "Placement", OverlayTexts.Format("AdPlacement", "Placement: {0}", banner.UnitId), 28f, Color.FromHex("#5c677d"), new Vector2(40f, 32f), new Vector2(size.X - 260f, 40f), TextAlignment.Left);
     }
 }

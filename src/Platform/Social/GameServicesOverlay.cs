@@ -75,7 +75,7 @@ public sealed class GameServicesOverlay : Behaviour
         var panel = Panel(root, "Panel", PanelColor, Vector2.Zero, new Vector2(940f, 1500f), 36f, takesPresses: true);
 
         bool achievements = Screen == GameServicesScreen.Achievements;
-        string title = achievements ? "Achievements" : services.Catalog.LeaderboardTitle(LeaderboardId);
+        string title = achievements ? OverlayTexts.Get("Achievements", "Achievements") : OverlayTexts.Get("Leaderboard", services.Catalog.LeaderboardTitle(LeaderboardId));
         Label(panel.Owner, "Title", title, 72f, Gold, new Vector2(0f, -630f), new Vector2(860f, 110f), TextAlignment.Center);
         Label(panel.Owner, "Player", services.LocalUser.UserName, 36f, Muted, new Vector2(0f, -555f), new Vector2(860f, 50f), TextAlignment.Center);
 
@@ -85,7 +85,7 @@ public sealed class GameServicesOverlay : Behaviour
 
         var closeSize = new Vector2(420f, 120f);
         CloseButton = PanelButton(panel.Owner, "Close", Gold, new Vector2(0f, 640f), closeSize, 60f, services.CloseScreen);
-        Label(CloseButton.Owner, "CloseText", "Close", 52f, PanelColor, Vector2.Zero, closeSize, TextAlignment.Center);
+        Label(CloseButton.Owner, "CloseText", OverlayTexts.Get("Close", "Close"), 52f, PanelColor, Vector2.Zero, closeSize, TextAlignment.Center);
     }
 
     /// <summary>The leaderboard the screen shows: the first of the catalog, else the first reported.</summary>
@@ -103,11 +103,11 @@ public sealed class GameServicesOverlay : Behaviour
             var record = services.Achievement(ids[i]);
             bool done = record?.Completed ?? false;
             var row = Row(panel, $"Achievement{i}", -400f + i * 220f, 200f);
-            Label(row, "Name", entry?.Title is { Length: > 0 } t ? t : ids[i], 48f, done ? Gold : Color.White, new Vector2(-60f, -40f), new Vector2(700f, 64f), TextAlignment.Left);
-            Label(row, "Description", entry?.Description ?? "", 34f, Muted, new Vector2(-60f, 20f), new Vector2(700f, 50f), TextAlignment.Left);
+            Label(row, "Name", OverlayTexts.Get("AchievementTitle:" + ids[i], entry?.Title is { Length: > 0 } t ? t : ids[i]), 48f, done ? Gold : Color.White, new Vector2(-60f, -40f), new Vector2(700f, 64f), TextAlignment.Left);
+            Label(row, "Description", OverlayTexts.Get("AchievementGoal:" + ids[i], entry?.Description ?? ""), 34f, Muted, new Vector2(-60f, 20f), new Vector2(700f, 50f), TextAlignment.Left);
             string state = done
-                ? "Unlocked " + FormatDate(record!.CompletedUtc)
-                : record is { Progress: > 0 } ? string.Create(CultureInfo.InvariantCulture, $"{record.Progress:0}%") : "Locked";
+                ? OverlayTexts.Format("AchievementUnlocked", "Unlocked {0}", FormatDate(record!.CompletedUtc))
+                : record is { Progress: > 0 } ? string.Create(CultureInfo.InvariantCulture, $"{record.Progress:0}%") : OverlayTexts.Get("Locked", "Locked");
             Label(row, "State", state, 32f, done ? Gold : Muted, new Vector2(-60f, 70f), new Vector2(700f, 44f), TextAlignment.Left);
             Panel(row, "Badge", done ? Gold : RowColor * new Color(0.7f, 0.7f, 0.7f), new Vector2(360f, 0f), new Vector2(90f, 90f), 45f, takesPresses: true);
         }

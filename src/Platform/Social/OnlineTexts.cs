@@ -14,7 +14,8 @@ public sealed record OnlineTexts(string Connecting, string Offline, string NoRan
         "连接中...", "网络连接失败，这台机器最高分", "你暂无纪录", "你前后", "暂无纪录",
         "你：#{0} / {1}人", "{0}个纪录稍后再送出");
 
-    public static OnlineTexts Of(GameEngine engine) => engine.Host.SystemLanguage == "zh" ? Chinese : English;
+    // The game's language choice where it gave one (the settings), else the system's.
+    public static OnlineTexts Of(GameEngine engine) => OverlayTexts.Get(OverlayTexts.LanguageKey, engine.Host.SystemLanguage) == "zh" ? Chinese : English;
 
     public string YourRank(long rank, long players) => string.Format(CultureInfo.InvariantCulture, RankFormat, rank, players);
 

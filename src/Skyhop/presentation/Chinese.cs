@@ -71,9 +71,22 @@ public class Chinese : ILangueKey
     public string AdLabel => "广告";
     public string AdCloseIn => "{0} 秒后可关闭";
     public string AdRewardIn => "{0} 秒后获得奖励";
-    public string AdRewardReady => "已获得奖励";
     public string AdSkip => "跳过";
     public string AdVisit => "了解详情";
-    public string AdLoading => "广告加载中";
-    public string AdUnavailable => "暂时没有广告";
+    public string LanguageCode => "zh";
+    public string AdAdvertisement => "广告";
+    public string AdPlacement => "广告位: {0}";
+    public string AdTitle => "云上花园";
+    public string AdTagline => "在云端种一座花园。\n免费游玩。";
+    public string AdRewardEarned => "已获得奖励: {0}";
+    public string AdBanner => "云上花园 - 在云端种一座花园";
+    public string AchievementUnlocked => "已解锁 {0}";
+    public string AchievementTitle0 => "起步";
+    public string AchievementTitle1 => "筑塔人";
+    public string AchievementTitle2 => "直上云霄";
+    public string AchievementTitle3 => "云中漫步";
+    public string AchievementGoal0 => "单局达到 15 分";
+    public string AchievementGoal1 => "单局达到 30 分";
+    public string AchievementGoal2 => "单局达到 50 分";
+    public string AchievementGoal3 => "单局达到 80 分";
 }

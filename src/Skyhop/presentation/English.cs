@@ -71,9 +71,22 @@ public class English : ILangueKey
     public string AdLabel => "AD";
     public string AdCloseIn => "CLOSE IN {0}";
     public string AdRewardIn => "REWARD IN {0} S";
-    public string AdRewardReady => "REWARD EARNED";
     public string AdSkip => "SKIP";
     public string AdVisit => "LEARN MORE";
-    public string AdLoading => "LOADING AD";
-    public string AdUnavailable => "NO AD RIGHT NOW";
+    public string LanguageCode => "en";
+    public string AdAdvertisement => "ADVERTISEMENT";
+    public string AdPlacement => "PLACEMENT: {0}";
+    public string AdTitle => "SKY GARDENS";
+    public string AdTagline => "GROW A GARDEN IN THE CLOUDS.\nFREE TO PLAY.";
+    public string AdRewardEarned => "REWARD EARNED: {0}";
+    public string AdBanner => "SKY GARDENS - GROW A GARDEN IN THE CLOUDS";
+    public string AchievementUnlocked => "UNLOCKED {0}";
+    public string AchievementTitle0 => "Getting Started";
+    public string AchievementTitle1 => "Tower Builder";
+    public string AchievementTitle2 => "Sky High";
+    public string AchievementTitle3 => "Cloud Walker";
+    public string AchievementGoal0 => "Reach 15 points in a run";
+    public string AchievementGoal1 => "Reach 30 points in a run";
+    public string AchievementGoal2 => "Reach 50 points in a run";
+    public string AchievementGoal3 => "Reach 80 points in a run";
 }

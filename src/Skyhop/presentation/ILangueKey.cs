@@ -75,9 +75,22 @@ public interface ILangueKey
     string AdLabel { get; }
     string AdCloseIn { get; }
     string AdRewardIn { get; }
-    string AdRewardReady { get; }
     string AdSkip { get; }
     string AdVisit { get; }
-    string AdLoading { get; }
-    string AdUnavailable { get; }
+    string LanguageCode { get; }
+    string AdAdvertisement { get; }
+    string AdPlacement { get; }
+    string AdTitle { get; }
+    string AdTagline { get; }
+    string AdRewardEarned { get; }
+    string AdBanner { get; }
+    string AchievementUnlocked { get; }
+    string AchievementTitle0 { get; }
+    string AchievementTitle1 { get; }
+    string AchievementTitle2 { get; }
+    string AchievementTitle3 { get; }
+    string AchievementGoal0 { get; }
+    string AchievementGoal1 { get; }
+    string AchievementGoal2 { get; }
+    string AchievementGoal3 { get; }
 }

@@ -117,13 +117,39 @@ public class LocalizationManager : SingletonClass<LocalizationManager>
         nameof(ILangueKey.AdLabel) => texts.AdLabel,
         nameof(ILangueKey.AdCloseIn) => texts.AdCloseIn,
         nameof(ILangueKey.AdRewardIn) => texts.AdRewardIn,
-        nameof(ILangueKey.AdRewardReady) => texts.AdRewardReady,
         nameof(ILangueKey.AdSkip) => texts.AdSkip,
         nameof(ILangueKey.AdVisit) => texts.AdVisit,
-        nameof(ILangueKey.AdLoading) => texts.AdLoading,
-        nameof(ILangueKey.AdUnavailable) => texts.AdUnavailable,
+        nameof(ILangueKey.LanguageCode) => texts.LanguageCode,
+        nameof(ILangueKey.AdAdvertisement) => texts.AdAdvertisement,
+        nameof(ILangueKey.AdPlacement) => texts.AdPlacement,
+        nameof(ILangueKey.AdTitle) => texts.AdTitle,
+        nameof(ILangueKey.AdTagline) => texts.AdTagline,
+        nameof(ILangueKey.AdRewardEarned) => texts.AdRewardEarned,
+        nameof(ILangueKey.AdBanner) => texts.AdBanner,
+        nameof(ILangueKey.AchievementUnlocked) => texts.AchievementUnlocked,
+        nameof(ILangueKey.AchievementTitle0) => texts.AchievementTitle0,
+        nameof(ILangueKey.AchievementTitle1) => texts.AchievementTitle1,
+        nameof(ILangueKey.AchievementTitle2) => texts.AchievementTitle2,
+        nameof(ILangueKey.AchievementTitle3) => texts.AchievementTitle3,
+        nameof(ILangueKey.AchievementGoal0) => texts.AchievementGoal0,
+        nameof(ILangueKey.AchievementGoal1) => texts.AchievementGoal1,
+        nameof(ILangueKey.AchievementGoal2) => texts.AchievementGoal2,
+        nameof(ILangueKey.AchievementGoal3) => texts.AchievementGoal3,
         _ => null,
     };
+
+    /// <summary>
+    /// The platform screens' lookup (ads, game services): a key of the tables in the current
+    /// language; an achievement's title and goal by its id ("AchievementTitle:PRUXO_2" is the third).
+    /// </summary>
+    public static string? OverlayText(string key)
+    {
+        var texts = Instance.GetLanueTextKey();
+        int colon = key.IndexOf(':');
+        if (colon < 0) return TextForKey(texts, key);
+        int underscore = key.LastIndexOf('_');
+        return underscore > colon ? TextForKey(texts, key[..colon] + key[(underscore + 1)..]) : null;
+    }
 
     private static bool IsChinese(string language) =>
         language.Equals("zh", StringComparison.OrdinalIgnoreCase)

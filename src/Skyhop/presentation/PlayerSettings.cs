@@ -126,6 +126,7 @@ public static class PlayerSettings
     public static void ApplyAll()
     {
         var engine = GameEngine.Current;
+        Platform.OverlayTexts.Lookup = LocalizationManager.OverlayText;
         if (Fullscreen && engine.Window is { IsFullscreen: false } window) window.SetFullscreen(true);
         ApplyJump();
         ApplyVolumes();
