@@ -74,6 +74,9 @@ public static class MenuScreens
         ui.restartBtn = MakeButton(engine, "RestartButton", main, Bottom, new Vector2(640f, 150f), new Vector2(0f, -300f),
             Orange, "Restart", 62f, Click(ui.RestartGame));
         ui.restartBtn.GetComponent<Button>()!.FirstFocus = true;
+        ui.dailyBtn = MakeButton(engine, "DailyButton", main, Bottom, new Vector2(440f, 84f), new Vector2(0f, -474f),
+            Teal, null, 40f, Click(ui.StartDailyOrSwitch));
+        ui.dailyBtnText = ui.dailyBtn.GetComponentInChildren<Text>();
 
         BuildMenuButtons(engine, main, ui, Click, orientation);
         BuildRewardButtons(engine, main, ui, Click, orientation);
@@ -81,6 +84,8 @@ public static class MenuScreens
         var underCharacter = new OrientationLayout.Placement(Bottom, Bottom, new Vector2(0f, -60f), new Vector2(640f, 150f));
         orientation.Add(ui.playBtn, underCharacter);
         orientation.Add(ui.restartBtn, underCharacter);
+        // Landscape: the bottom-left corner, level with play and clear of the character.
+        orientation.Add(ui.dailyBtn, new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -60f), new Vector2(460f, 110f)));
 
         ui.settingsUI = SettingsScreen.Build(engine, main, ui, Click);
         ui.rewardUI = BuildRewardScreen(engine, main, ui, Click);
@@ -122,6 +127,14 @@ public static class MenuScreens
         Label(engine, mark, "AssistMark", 34f, Ink).Shadow = null;
         mark.SetActive(false);
         ui.assistMark = mark;
+
+        // Today's best daily score, just under the best: the header has no room left beside it.
+        var dailyRow = Place(engine, "DailyBestRow", header, new Vector2(1f, 1f), new Vector2(300f, 56f), new Vector2(-12f, 0f), pivot: new Vector2(1f, 0f));
+        Paint(dailyRow, Ink.WithAlpha(0.45f), 16f);
+        var dailyCaption = Place(engine, "DailyBestCaption", dailyRow, new Vector2(0f, 0.5f), new Vector2(170f, 56f), new Vector2(12f, 0f), pivot: new Vector2(0f, 0.5f));
+        Plain(Write(dailyCaption, "DailyBest", 32f, Color.White.WithAlpha(0.8f), TextAlignment.Left));
+        var dailyBest = Place(engine, "DailyBestScore", dailyRow, new Vector2(1f, 0.5f), new Vector2(110f, 56f), new Vector2(-12f, 0f), pivot: new Vector2(1f, 0.5f));
+        ui.dailyBestScore = Plain(Write(dailyBest, null, 40f, Color.FromHex("#C9A7FF"), TextAlignment.Right));
     }
 
     private static void BuildFeedback(GameEngine engine, SceneObject main, OrientationLayout orientation)

@@ -6,6 +6,9 @@ public class Chinese : ILangueKey
     public string DailyReward => "礼包大赠送";
     public string BestScore => "最高";
     public string NewBest => "新纪录!";
+    public string DailyTower => "天天模式";
+    public string ClassicTower => "随机模式";
+    public string DailyBest => "当天最高";
     public string SelectRole => "角色选择";
     public string RewardTime => "{0:00}:{1:00}:{2:00}可领取";
 

@@ -6,6 +6,9 @@ public class English : ILangueKey
     public string DailyReward => "GRAB YOUR REWARD!";
     public string BestScore => "BEST";
     public string NewBest => "NEW BEST!";
+    public string DailyTower => "DAILY TOWER";
+    public string ClassicTower => "CLASSIC TOWER";
+    public string DailyBest => "DAILY BEST";
     public string SelectRole => "SELECT CHARACTER";
     public string RewardTime => "REWARD IN {0:00}:{1:00}:{2:00}";
 

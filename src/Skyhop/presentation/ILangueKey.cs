@@ -6,6 +6,11 @@ public interface ILangueKey
     string DailyReward { get; }
     string BestScore { get; }
     string NewBest { get; }
+
+    // The daily tower: its button (and the way back to the classic tower), and its best's caption.
+    string DailyTower { get; }
+    string ClassicTower { get; }
+    string DailyBest { get; }
     string SelectRole { get; }
 
     /// <summary>Countdown format taking hours, minutes and seconds.</summary>

@@ -22,6 +22,11 @@ public partial class UIManager : Behaviour
     public Text? coinText;
     public SceneObject? newBestScore;
     public SceneObject? playBtn;
+    /// <summary>The daily tower's button: beside play on the start screen; after a run it switches the tower the restart plays.</summary>
+    public SceneObject? dailyBtn;
+    public Text? dailyBtnText;
+    /// <summary>Today's best daily score, beside the best score.</summary>
+    public Text? dailyBestScore;
     public SceneObject? restartBtn;
     public SceneObject? menuButtons;
     public SceneObject? dailyRewardBtn;
@@ -71,6 +76,7 @@ public partial class UIManager : Behaviour
             score?.SetNumber(scores.Score);
             bestScore?.SetNumber(scores.HighScore);
         }
+        dailyBestScore?.SetNumber(Skyhop.Replays.DailyTower.BestToday(Engine));
         if (CoinManager.Instance is { } coins) coinText?.SetNumber(coins.Coins);
 
         var daily = DailyRewardController.Instance;
@@ -145,7 +151,26 @@ public partial class UIManager : Behaviour
 
     // ---- Buttons ----
 
-    public void StartGame() => GameManager.Instance?.StartGame();
+    public void StartGame()
+    {
+        Skyhop.Replays.RunStart.ChooseKind(Skyhop.Replays.RunKind.Normal);
+        GameManager.Instance?.StartGame();
+    }
+
+    /// <summary>The daily tower's button: on the start screen a daily run; after a run, the other tower for the restart.</summary>
+    public void StartDailyOrSwitch()
+    {
+        if (GameManager.Instance is not { } hub) return;
+        if (hub.GameState == GameState.Prepare)
+        {
+            Skyhop.Replays.RunStart.ChooseKind(Skyhop.Replays.RunKind.Daily);
+            hub.StartGame();
+            return;
+        }
+        var next = Skyhop.Replays.RunStart.NextKind == Skyhop.Replays.RunKind.Daily ? Skyhop.Replays.RunKind.Normal : Skyhop.Replays.RunKind.Daily;
+        Skyhop.Replays.RunStart.ChooseKind(next);
+        hub.RestartGame(0.2f);
+    }
 
     public void EndGame() => GameManager.Instance?.GameOver();
 
@@ -246,6 +271,7 @@ public partial class UIManager : Behaviour
         score?.Owner.SetActive(false);
         newBestScore?.SetActive(false);
         playBtn?.SetActive(false);
+        dailyBtn?.SetActive(false);
         menuButtons?.SetActive(false);
         dailyRewardBtn?.SetActive(false);
         settingsUI?.SetActive(false);
@@ -257,6 +283,7 @@ public partial class UIManager : Behaviour
         header?.SetActive(true);
         title?.SetActive(true);
         playBtn?.SetActive(true);
+        ShowDailyBtn(daily: true);
         restartBtn?.SetActive(false);
         menuButtons?.SetActive(true);
         // Only before the first finished run of this process.
@@ -270,6 +297,7 @@ public partial class UIManager : Behaviour
         title?.SetActive(false);
         score?.Owner.SetActive(true);
         playBtn?.SetActive(false);
+        dailyBtn?.SetActive(false);
         menuButtons?.SetActive(false);
         dailyRewardBtn?.SetActive(false);
         watchRewardedAdBtn?.SetActive(false);
@@ -286,11 +314,21 @@ public partial class UIManager : Behaviour
         newBestScore?.SetActive(ScoreManager.Instance?.HasNewHighScore == true);
         playBtn?.SetActive(false);
         restartBtn?.SetActive(true);
+        // The restart plays the tower of the run just over; this button offers the other one.
+        ShowDailyBtn(daily: Skyhop.Replays.RunStart.NextKind != Skyhop.Replays.RunKind.Daily);
         menuButtons?.SetActive(true);
         settingsUI?.SetActive(false);
         ShowDailyRewardBtn();
         watchRewardedAdBtn?.SetActive(true);
         Engine.Log.Info("screen: game over");
+    }
+
+    private void ShowDailyBtn(bool daily)
+    {
+        if (dailyBtn is null) return;
+        dailyBtn.SetActive(true);
+        var texts = LocalizationManager.Instance.GetLanueTextKey();
+        SetText(dailyBtnText, daily ? texts.DailyTower : texts.ClassicTower);
     }
 
     private void ShowDailyRewardBtn()

@@ -32,6 +32,16 @@ public static class DailyTower
 
     private static string BestKey(DateOnly day) => BestKeyPrefix + day.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
 
+    private static readonly ClassValue<(int DayNumber, string Key)> _todayKey = new((-1, ""));
+
+    /// <summary>Today's best daily score; the key is made once a day, so a readout asking every frame allocates nothing.</summary>
+    public static int BestToday(GameEngine engine)
+    {
+        var today = Today(engine);
+        if (_todayKey.Value.DayNumber != today.DayNumber) _todayKey.Value = (today.DayNumber, BestKey(today));
+        return engine.Preferences.GetInt(_todayKey.Value.Key, 0);
+    }
+
     /// <summary>The best daily score of a day (0 when none was played).</summary>
     public static int BestOf(GameEngine engine, DateOnly day) => engine.Preferences.GetInt(BestKey(day), 0);
 

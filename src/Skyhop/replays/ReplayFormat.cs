@@ -107,7 +107,7 @@ public static class ReplayFormat
         var score = reader.Int();
         var frames = reader.Int();
         var end = reader.Byte();
-        if (end > (byte)RunEnd.Quit) throw Malformed("an unknown way for a run to end");
+        if (end > (byte)RunEnds.Last) throw Malformed("an unknown way for a run to end");
         var coins = reader.Int();
         var hash = reader.UInt64();
         if (!reader.AtEnd) throw Malformed("bytes after the claimed outcome");

@@ -9,4 +9,5 @@ public enum RunEnd : byte
     Slider = 3,
     Stranded = 4,
     Quit = 5,
+    Slipped = 6,
 }

@@ -127,6 +127,16 @@ public class ReplayRoundTripTests
         Assert.Equal(run.Events, back.Events);
     }
 
+    [Fact]
+    public void Every_way_to_die_has_its_own_end_in_the_file()
+    {
+        // A cause added to the game without one here would replay as a run that never ended.
+        var ends = Enum.GetValues<PlayerDeathCause>().Where(c => c != PlayerDeathCause.None).Select(RunEnds.Of).ToList();
+        Assert.DoesNotContain(RunEnd.None, ends);
+        Assert.Equal(ends.Count, ends.Distinct().Count());
+        Assert.All(ends, e => Assert.True(e <= RunEnds.Last));
+    }
+
     private static byte[] Flip(byte[] bytes, int at)
     {
         var copy = (byte[])bytes.Clone();
