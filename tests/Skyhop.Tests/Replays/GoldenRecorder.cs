@@ -24,11 +24,11 @@ internal static class GoldenRecorder
     public static IEnumerable<(string Name, string What, Func<Recorded?> Record)> Scenarios()
     {
         yield return ("short", "a clumsy bot's first run", () => First(3, 0.3f, 0f));
-        yield return ("long-coins", "a long run with coins: the best of a good bot's first six", () =>
-            Runs(2, 0.85f, 0.03f, 6).Where(r => r.Replay.Claimed.Coins > 0).MaxBy(r => r.Replay.Claimed.Score));
+        yield return ("long-coins", "a long run with coins: the best of a good bot's first eight", () =>
+            Runs(2, 0.95f, 0.02f, 8).Where(r => r.Replay.Claimed.Coins > 0).MaxBy(r => r.Replay.Claimed.Score));
         yield return ("perfect-pauses-quit", "a perfect streak with coins, paused and resumed (once paused again during the 3-2-1), then quit from the panel",
             () => First(5, 1f, 0f, presses: new Presses([600, 700, 760, 800, 2390], 2400)));
-        foreach (var end in new[] { RunEnd.Tipped, RunEnd.Floor, RunEnd.Slider, RunEnd.Stranded })
+        foreach (var end in new[] { RunEnd.Tipped, RunEnd.Floor, RunEnd.Slider, RunEnd.Stranded, RunEnd.Slipped })
             yield return ($"death-{RunEnds.Name(end)}", $"the first run that ends {RunEnds.Name(end)}", () => FirstEnding(end));
         yield return ("daily", "a daily run on 2027-01-01", () => First(6, 0.7f, 0.02f, daily: new DateOnly(2027, 1, 1)));
         yield return ("assist", "a run with the assist speed on", () => First(7, 0.7f, 0.02f, assist: true));
@@ -43,8 +43,8 @@ internal static class GoldenRecorder
 
     private static Recorded? FirstEnding(RunEnd end)
     {
-        foreach (var (seed, skill) in new[] { (1, 0.6f), (3, 0.3f), (4, 0.5f), (9, 0.4f), (11, 0.8f) })
-            if (Runs(seed, skill, 0.03f, 6).FirstOrDefault(r => r.Replay.Claimed.End == end) is { } found) return found;
+        foreach (var (seed, skill) in new[] { (1, 0.6f), (3, 0.3f), (4, 0.5f), (9, 0.4f), (11, 0.8f), (13, 0.9f), (17, 0.7f) })
+            if (Runs(seed, skill, 0.03f, 8).FirstOrDefault(r => r.Replay.Claimed.End == end) is { } found) return found;
         return null;
     }
 
