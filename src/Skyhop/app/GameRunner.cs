@@ -90,6 +90,10 @@ public sealed class GameRunner
             Console.Error.WriteLine($"Skyhop: {e.Message}; mend it or use another --data-dir");
             return FolderInUseExitCode;
         }
+        // Made before the engine's disposal is set up, so they are let go after it: a stop asked for
+        // while the game shuts down (its last saves) does not kill it halfway.
+        using var stopOnSignal = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; engine.Quit(); });
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; engine.Quit(); };
         using var _ = engine;
         // The game reads none of the log lines kept in memory (tests do); a short tail is enough.
         engine.Log.CaptureLimit = 1000;
@@ -103,9 +107,6 @@ public sealed class GameRunner
             Console.Error.WriteLine($"Skyhop: --scene: no scene named '{_options.Scene}'");
             return 2;
         }
-
-        using var stopOnSignal = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; engine.Quit(); });
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; engine.Quit(); };
 
         engine.Log.Info($"Skyhop {engine.Host.AppVersion} ({(engine.Backend.IsHeadless ? "headless" : "window")}), data in {engine.Host.UserDataFolder}");
         if (engine.Clock is ShiftedClock shifted)

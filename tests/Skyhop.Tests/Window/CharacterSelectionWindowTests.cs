@@ -39,20 +39,22 @@ public class CharacterSelectionWindowTests(ITestOutputHelper output)
         {
             s.Launch("en", Width, Height);
             s.WaitForLog("player wears Chick");
-            Thread.Sleep(1500); // the ads load in the background
+            s.WaitForLog("Banner加载完成"); // the ads load in the background
             output.WriteLine($"characters button at {at["characters"]}");
+            var dragFrom = new Vector2(Width * 0.8f, Height * 0.42f);
+            var startScreen = s.ColourAt(dragFrom);
             s.Click(at["characters"]);
-            Thread.Sleep(400);
+            Assert.True(WindowSession.WaitUntil(() => s.ColourAt(dragFrom) != startScreen, WindowSession.Patience), "the characters did not come up");
             s.Shot("21-characters");
 
-            s.Drag(new Vector2(Width * 0.8f, Height * 0.42f), new Vector2(Width * 0.3f, Height * 0.42f));
+            s.Drag(dragFrom, new Vector2(Width * 0.3f, Height * 0.42f));
             Thread.Sleep(800); // the glide to the centre
             s.Shot("22-dragged");
             s.Click(at["take"]); // unlock
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") < 1000, 3), "the drag left a character that was not bought");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") < 1000, WindowSession.Patience), "the drag left a character that was not bought");
             Thread.Sleep(200);
             s.Click(at["take"]); // select
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_CURRENT_CHARACTER") > 0, 3), "no character was selected");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_CURRENT_CHARACTER") > 0, WindowSession.Patience), "no character was selected");
             var index = s.Pref("TOVAK_CURRENT_CHARACTER")!.Value;
             var chosen = CharacterRoster.Entries[index];
             output.WriteLine($"dragged to {chosen.Name}");
@@ -61,17 +63,12 @@ public class CharacterSelectionWindowTests(ITestOutputHelper output)
             s.WaitForLog($"player wears {chosen.Name}");
             s.Shot("23-selected");
             s.Click(at["close"]);
-            Thread.Sleep(300);
 
-            // The next run: play, die, restart; the rebuilt player wears the choice.
-            s.Key("space");
-            s.WaitForLog("screen: game");
-            s.WaitForLog("screen: game over", 1, 60);
-            Thread.Sleep(3500); // the interstitial may be closed after 3 s
-            s.Key("Escape");
-            Thread.Sleep(500);
-            s.Key("space");
-            s.WaitForLog("screen: game", 2);
+            // The next run: play (again if the carousel still had the key), die, restart; the rebuilt
+            // player wears the choice. The network holds back the first interstitials of a launch.
+            s.KeyUntilLogged("space", "screen: game");
+            s.WaitForLog("screen: game over");
+            s.KeyUntilLogged("space", "screen: game");
             s.WaitForLog($"player wears {chosen.Name}", 2);
             s.Shot("24-next-run");
             s.Quit();

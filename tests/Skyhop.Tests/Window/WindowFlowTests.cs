@@ -48,34 +48,31 @@ public class WindowFlowTests(ITestOutputHelper output)
         WindowSession.Drive(output, "window-flow", s =>
         {
             s.Launch("en", Width, Height);
-            Thread.Sleep(1500); // the ads load in the background
+            s.WaitForLog("Banner加载完成"); // the ads load in the background
             s.Shot("01-start");
 
             // Daily reward: a multiple of 5 between 20 and 50 arrives after the count.
             s.Click(at["daily"]);
             Thread.Sleep(3000);
             s.Shot("02-reward");
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") > 0, 10), "the daily reward never arrived");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") > 0, WindowSession.Patience), "the daily reward never arrived");
             var daily = s.Pref("TOVAK_COINS")!.Value;
             Assert.True(daily is >= 20 and <= 50 && daily % 5 == 0, $"daily reward of {daily}");
             s.KeyUntilLogged("Escape", "reward screen closed"); // Esc closes it at any moment
 
             // Settings: both switches off, their faces follow.
             s.Click(at["settings"]);
-            Thread.Sleep(300);
+            Assert.True(WindowSession.WaitUntil(() => IsGreenFace(s.ColourAt(at["sound face"])) && IsGreenFace(s.ColourAt(at["music face"])), WindowSession.Patience), "the switches do not show on");
             s.Shot("03-settings");
-            Assert.True(IsGreenFace(s.ColourAt(at["sound face"])) && IsGreenFace(s.ColourAt(at["music face"])), "the switches do not show on");
             s.Click(at["sound"]);
             s.Click(at["music"]);
-            Thread.Sleep(300);
-            Assert.False(IsGreenFace(s.ColourAt(at["sound face"])) || IsGreenFace(s.ColourAt(at["music face"])), "the switches do not show off");
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("MutePreference") == 1 && s.Pref("MusicPreference") == 0, 3));
+            Assert.True(WindowSession.WaitUntil(() => !IsGreenFace(s.ColourAt(at["sound face"])) && !IsGreenFace(s.ColourAt(at["music face"])), WindowSession.Patience), "the switches do not show off");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("MutePreference") == 1 && s.Pref("MusicPreference") == 0, WindowSession.Patience));
             s.Shot("04-settings-off");
             s.Key("Escape");
 
-            // A run: Space presses play; Esc pauses and resumes; Space jumps.
-            s.Key("space");
-            s.WaitForLog("screen: game");
+            // A run: Space presses play (again if the settings still had it); Esc pauses and resumes; Space jumps.
+            s.KeyUntilLogged("space", "screen: game");
             s.Shot("05-game");
             s.Key("Escape");
             s.WaitForLog("run paused");
@@ -100,16 +97,16 @@ public class WindowFlowTests(ITestOutputHelper output)
             // Rewarded ad watched to the end: 100 coins through the reward screen.
             var before = s.Pref("TOVAK_COINS")!.Value;
             s.Click(at["watch"]);
-            s.WaitForLog("谷歌激励广告观看完毕，可领取奖励", 1, 15);
+            s.WaitForLog("谷歌激励广告观看完毕，可领取奖励");
             s.Shot("09-rewarded");
             s.KeyUntilLogged("Escape", "显示完成，谷歌激励广告被关闭");
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") == before + 100, 15), $"coins {s.Pref("TOVAK_COINS")}, expected {before + 100}");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") == before + 100, WindowSession.Patience), $"coins {s.Pref("TOVAK_COINS")}, expected {before + 100}");
             s.KeyUntilLogged("Escape", "reward screen closed"); // once its celebration ends
 
             // Skipped at once: nothing.
-            s.WaitForLog("谷歌激励广告加载成功:r1", 2, 15); // the next rewarded ad is ready
+            s.WaitForLog("谷歌激励广告加载成功:r1", 2); // the next rewarded ad is ready
             s.Click(at["watch"]);
-            s.WaitForLog("谷歌激励广告铺满全屏", 2, 10);
+            s.WaitForLog("谷歌激励广告铺满全屏", 2);
             s.KeyUntilLogged("Escape", "显示未完成，谷歌激励广告被关闭");
             Thread.Sleep(2000);
             Assert.Equal(before + 100, s.Pref("TOVAK_COINS"));
@@ -117,17 +114,17 @@ public class WindowFlowTests(ITestOutputHelper output)
             // Restart from the game-over screen with Space (the ad's loading veil takes keys for up
             // to 10 s after the request, so it may take a few presses).
             s.Shot("11-before-restart");
-            s.KeyUntilLogged("space", "screen: game", 20);
+            s.KeyUntilLogged("space", "screen: game");
             s.Quit();
 
-            // A relaunch keeps the switches.
+            // A relaunch keeps the switches: the panel comes up (the picture under the faces changes) with both off.
             s.Launch("en", Width, Height);
+            var startScreen = (s.ColourAt(at["sound face"]), s.ColourAt(at["music face"]));
             s.Click(at["settings"]);
-            Thread.Sleep(300);
+            Assert.True(WindowSession.WaitUntil(() => (s.ColourAt(at["sound face"]), s.ColourAt(at["music face"])) != startScreen, WindowSession.Patience), "the settings did not come up");
             s.Shot("10-settings-relaunched");
             Assert.False(IsGreenFace(s.ColourAt(at["sound face"])) || IsGreenFace(s.ColourAt(at["music face"])), "after a relaunch the switches do not show off");
             Assert.Equal((1, 0), (s.Pref("MutePreference"), s.Pref("MusicPreference")));
-            s.Key("Escape");
             s.Quit();
         });
     }
@@ -159,7 +156,7 @@ public class WindowFlowTests(ITestOutputHelper output)
                 s.Shot(prefix + "characters");
                 s.Key("Escape");
                 s.Click(at["daily"]);
-                Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") > 0, 10));
+                Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") > 0, WindowSession.Patience));
                 Thread.Sleep(600);
                 s.Shot(prefix + "reward");
                 Thread.Sleep(3000);

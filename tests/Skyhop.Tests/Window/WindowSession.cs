@@ -17,7 +17,12 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Set to 1 by .ci/run: a missing Xvfb or xdotool is then a failure, not a skip.</summary>
     public const string RequiredVariable = "SKYHOP_REQUIRE_WINDOW";
 
-    private const int HoldMilliseconds = 80;
+    private const int HoldMilliseconds = 120;
+
+    // How long a wait for something the game does goes on before the test fails. Only a failure
+    // waits that long; a loaded machine draws the window in software at a few frames a second, and
+    // the game's seconds (an ad's five, say) then take longer than the wall clock's.
+    public const double Patience = 60;
 
     private readonly Process _xvfb;
     private readonly string _display;
@@ -75,7 +80,7 @@ internal sealed class WindowSession : IDisposable
         // (a loaded machine) answers the focus with BadMatch.
         _window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Skyhop").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Xdotool("windowfocus", "--sync", _window);
-        WaitForLog("screen: start", 1, 30);
+        WaitForLog("screen: start");
     }
 
     /// <summary>Asks the game to quit (as the system does) and waits for it to save and go.</summary>
@@ -98,14 +103,14 @@ internal sealed class WindowSession : IDisposable
         Thread.Sleep(HoldMilliseconds);
     }
 
-    /// <summary>Presses a key every two seconds until the log has the line one more time (a screen that refuses it at first, say).</summary>
-    public void KeyUntilLogged(string key, string line, double seconds = 15)
+    /// <summary>Presses a key every five seconds until the log has the line one more time (a screen that refuses it at first, say).</summary>
+    public void KeyUntilLogged(string key, string line, double seconds = Patience)
     {
         int before = LogCount(line);
         Assert.True(WaitUntil(() =>
         {
             Key(key);
-            return WaitUntil(() => LogCount(line) > before, 2); // long enough for the log to reach the file: a second Esc could quit
+            return WaitUntil(() => LogCount(line) > before, 5); // long enough for a slow frame and the log's write: a second Esc could quit
         }, seconds), $"'{key}' never led to '{line}'; the log has:\n{Tail()}");
     }
 
@@ -175,7 +180,7 @@ internal sealed class WindowSession : IDisposable
         LogText().Split('\n').Count(l => l.TrimEnd().EndsWith("] " + line, StringComparison.Ordinal));
 
     /// <summary>Waits until the log has the line at least <paramref name="count"/> times.</summary>
-    public void WaitForLog(string line, int count = 1, double seconds = 15) =>
+    public void WaitForLog(string line, int count = 1, double seconds = Patience) =>
         Assert.True(WaitUntil(() => LogCount(line) >= count, seconds), $"the log never had '{line}' {count} time(s); it has:\n{Tail()}");
 
     /// <summary>An int from the preferences file as the game last saved it, or null when absent.</summary>
