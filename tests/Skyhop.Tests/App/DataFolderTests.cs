@@ -104,10 +104,10 @@ public class DataFolderTests
 
         var (code, _, stderr) = CommandLineTests.RunInProcess(["--headless", "--bot", "--seconds", "120", "--seed", "5", "--data-dir", disk.Folder]);
 
-        Assert.Equal(0, code);
-        Assert.Contains($"could not save {prefs}", stderr);
-        Assert.Single(stderr.Split('\n'), l => l.Contains($"could not save {prefs}"));
-        Assert.DoesNotContain("exception", stderr);
+        // What the game said is the failure's message: a line missing or one too many shows in it.
+        Assert.True(code == 0, stderr);
+        Assert.True(stderr.Split('\n').Count(l => l.Contains($"could not save {prefs}")) == 1, stderr);
+        Assert.False(stderr.Contains("exception", StringComparison.Ordinal), stderr);
         Assert.Equal("""{"TOVAK_COINS": {"int": 500}, "HIGHSCORE": {"int": 1}}""", File.ReadAllText(prefs));
         Assert.Empty(Directory.GetFiles(disk.Folder, ".*.tmp"));
     }
