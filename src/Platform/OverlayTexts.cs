@@ -7,11 +7,15 @@ namespace Platform;
 /// </summary>
 public static class OverlayTexts
 {
-    // The game's lookup is class-wide: it goes with the rest of the class-wide state.
-    static OverlayTexts() => Engine.ClassState.RegisterReset(() => Lookup = null);
+    // The game's lookup is class-wide: a holder that resets with the rest of the class-wide state.
+    private static readonly Engine.ClassValue<Func<string, string?>?> GameLookup = new((Func<string, string?>?)null);
 
     /// <summary>The game's lookup: a key to the text in the current language, or null for an unknown key.</summary>
-    public static Func<string, string?>? Lookup { get; set; }
+    public static Func<string, string?>? Lookup
+    {
+        get => GameLookup.Value;
+        set => GameLookup.Value = value;
+    }
 
     /// <summary>The key whose text is the language's code ("zh", "en").</summary>
     public const string LanguageKey = "LanguageCode";
