@@ -108,4 +108,31 @@ public class FileSaverTests
         Assert.Contains(log.Lines, l => l.Text.Contains("no content"));
         Directory.Delete(dir, true);
     }
+
+    /// <summary>
+    /// A harness's test waits for the save thread through Settle, which also delivers the answers
+    /// the writes post; flushing a harness's saver by hand and stepping frames hoping is how tests
+    /// came to race.
+    /// </summary>
+    [Fact]
+    public void Tests_wait_for_a_harness_saver_through_settle()
+    {
+        var tests = Path.Combine(RepoRoot(), "tests");
+        var flushing = Directory.EnumerateFiles(tests, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (File: f, Line: i + 1, Text: line)))
+            .Where(l => ByHand.Any(call => l.Text.Contains(call, StringComparison.Ordinal)))
+            .Select(l => $"{Path.GetRelativePath(tests, l.File)}:{l.Line}");
+        Assert.Empty(flushing);
+    }
+
+    // Put together, so this file does not name them itself.
+    private static readonly string[] ByHand = [string.Join('.', "Engine", "Saves", "Flush("), string.Join('.', "Engine", "Preferences", "Flush(")];
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Skyhop.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("repository root not found");
+    }
 }

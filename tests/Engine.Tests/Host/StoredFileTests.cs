@@ -38,7 +38,7 @@ public class StoredFileTests
             }
             h.Engine.Preferences.SetInt("TOVAK_COINS", 7);
             h.Step();
-            h.Engine.Saves.Flush();
+            h.Settle();
             return h.LogTexts.ToList();
         });
         Assert.True(start.Wait(TimeSpan.FromSeconds(60)), "the start blocked on a special file");
@@ -75,7 +75,7 @@ public class StoredFileTests
             Assert.DoesNotContain(h.Log.Lines, l => l.Level >= LogLevel.Warning);
             h.Engine.Preferences.SetInt("TOVAK_COINS", 501);
             h.Step();
-            h.Engine.Saves.Flush();
+            h.Settle();
         }
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
         Assert.StartsWith("{", File.ReadAllText(Path.Combine(dir, "prefs.json"), new UTF8Encoding(false)));
@@ -99,7 +99,7 @@ public class StoredFileTests
             Assert.Single(h.LogTexts, t => t.Contains(file) && t.Contains("more than the") && t.Contains("kept it as"));
             h.Engine.Preferences.SetInt("TOVAK_COINS", 1);
             h.Step();
-            h.Engine.Saves.Flush();
+            h.Settle();
         }
         Assert.Equal(size, new FileInfo(Directory.GetFiles(dir, "prefs.json.damaged-*").Single()).Length);
         Assert.True(new FileInfo(file).Length < 1000);
@@ -126,7 +126,7 @@ public class StoredFileTests
             Assert.Single(h.LogTexts, t => t.Contains("'TOVAK_COINS'") && t.Contains(said));
             Assert.Equal(content, File.ReadAllText(Directory.GetFiles(dir, "prefs.json.damaged-*").Single()));
             h.Step();
-            h.Engine.Saves.Flush();
+            h.Settle();
         }
         using (var again = new EngineHarness(dir))
         {
@@ -149,7 +149,7 @@ public class StoredFileTests
             File.CreateSymbolicLink(AtomicFile.TemporaryPath(prefs), outside);
             h.Engine.Preferences.SetInt("TOVAK_COINS", 12);
             h.Step();
-            h.Engine.Saves.Flush();
+            h.Settle();
             Assert.Equal(0, h.Log.ExceptionCount);
         }
         Assert.Equal("keep me", File.ReadAllText(outside));

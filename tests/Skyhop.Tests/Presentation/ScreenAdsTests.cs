@@ -151,7 +151,7 @@ public class ScreenAdsTests
             again.Step(2);
             Assert.Equal(before + UIManager.RewardedAdCoins, CoinManager.Instance!.Coins);
             Assert.Equal(0, CoinManager.Instance.PendingReward);
-            again.Engine.Saves.Flush();
+            again.Settle();
         }
         Directory.Delete(dir, true);
     }

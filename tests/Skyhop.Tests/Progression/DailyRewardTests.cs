@@ -181,7 +181,7 @@ public class DailyRewardTests
                     daily.ResetNextRewardTime();
                 }
                 h.Step();
-                h.Engine.Saves.Flush();
+                h.Settle();
             }
             real.Advance(TimeSpan.FromSeconds(2)); // launches seconds apart in real time
         }

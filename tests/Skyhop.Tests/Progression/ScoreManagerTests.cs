@@ -154,7 +154,7 @@ public class StoredIndexTests
             Assert.Equal(0, CharacterManager.Instance!.WornCharacterIndex);
             Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"));
             if (key == "Achivement") Assert.Equal(1, h.Engine.Preferences.GetInt("Achivement")); // 15 reached from a fresh start
-            h.Engine.Saves.Flush();
+            h.Settle();
         }
         Directory.Delete(dir, true);
     }
