@@ -29,7 +29,7 @@ public static class RecordedRuns
         try
         {
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { GameDll, "--headless", "--bot", "--bot-skill", "0.85", "--runs", "7", "--seed", "11",
+            foreach (var a in new[] { GameDll, "--headless", "--bot", "--bot-skill", "0.6", "--runs", "41", "--seed", "11",
                          "--record", Path.Combine(folder, "runs"), "--data-dir", Path.Combine(folder, "data") })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
@@ -37,7 +37,7 @@ public static class RecordedRuns
             _ = p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(TimeSpan.FromMinutes(3))) p.Kill(true);
             var files = Directory.GetFiles(Path.Combine(folder, "runs"), "*" + ReplayFormat.FileExtension).Order().Select(File.ReadAllBytes).ToList();
-            if (files.Count < 3) throw new InvalidOperationException($"the bot recorded {files.Count} runs, not the 3 or more the tests need");
+            if (files.Count < 30) throw new InvalidOperationException($"the bot recorded {files.Count} runs, not the 30 or more the tests need");
             return files;
         }
         finally
