@@ -75,7 +75,9 @@ public sealed class GameServicesOverlay : Behaviour
         var panel = Panel(root, "Panel", PanelColor, Vector2.Zero, new Vector2(940f, 1500f), 36f, takesPresses: true);
 
         bool achievements = Screen == GameServicesScreen.Achievements;
-        string title = achievements ? OverlayTexts.Get("Achievements", "Achievements") : OverlayTexts.Get("Leaderboard", services.Catalog.LeaderboardTitle(LeaderboardId));
+        string title = achievements ? OverlayTexts.Get("Achievements", "Achievements")
+            : services.Online is not null ? OnlineTexts.Of(Engine).Title
+            : OverlayTexts.Get("Leaderboard", services.Catalog.LeaderboardTitle(LeaderboardId));
         Label(panel.Owner, "Title", title, 72f, Gold, new Vector2(0f, -630f), new Vector2(860f, 110f), TextAlignment.Center);
         Label(panel.Owner, "Player", services.LocalUser.UserName, 36f, Muted, new Vector2(0f, -555f), new Vector2(860f, 50f), TextAlignment.Center);
 

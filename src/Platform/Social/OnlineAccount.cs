@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Platform.Social;
 
 /// <summary>
@@ -6,5 +8,6 @@ namespace Platform.Social;
 /// </summary>
 public sealed record OnlineAccount(string Server, Guid Id, string Secret, string DisplayName, bool Registered)
 {
+    [JsonIgnore]
     public string Authorization => $"Bearer {Id:D}.{Secret}";
 }
