@@ -15,11 +15,15 @@ cd "$(dirname "$0")/.."
 
 port=5080
 db=""
+db_file=""
+pid_file=""
 extra=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --port) port="$2"; shift 2 ;;
     --db) db="$2"; shift 2 ;;
+    --db-file) db_file="$2"; shift 2 ;;      # write the connection string here (for tools/loadtest.sh)
+    --pid-file) pid_file="$2"; shift 2 ;;    # write the server's process id here
     --) shift; extra=("$@"); break ;;
     -h|--help) sed -n '2,14p' "$0"; exit 0 ;;
     *) echo "unknown option $1 (see --help)" >&2; exit 2 ;;
@@ -62,5 +66,7 @@ echo "server on http://127.0.0.1:$port — point the game at it: dotnet run --pr
 Skyhop__ConnectionString="$db" dotnet src/Skyhop.Server/bin/Release/net10.0/Skyhop.Server.dll \
   --urls "http://127.0.0.1:$port" "${extra[@]}" &
 server=$!
+if [ -n "$db_file" ]; then (umask 077; printf '%s' "$db" > "$db_file"); fi
+if [ -n "$pid_file" ]; then printf '%s' "$server" > "$pid_file"; fi
 trap 'kill -TERM $server 2>/dev/null; wait $server 2>/dev/null; cleanup' EXIT INT TERM
 wait $server
