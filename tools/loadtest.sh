@@ -21,6 +21,7 @@ trap finish EXIT INT TERM
 dotnet build -c Release tools/LoadTest -v quiet -nologo >/dev/null
 tools/server.sh --port "$port" --db-file "$work/db" --pid-file "$work/pid" -- \
   --Skyhop:RequestsPerAddressPerMinute=100000000 --Skyhop:SubmitsPerAccountPerMinute=100000 \
+  --Skyhop:RegistrationsPerAddressPerHour=100000 \
   --Skyhop:VerifierQueue=1024 --Logging:LogLevel:Default=Warning > "$work/server.log" 2>&1 &
 server=$!
 for _ in $(seq 1 240); do

@@ -98,7 +98,8 @@ public static class ServerApp
             throw new InvalidOperationException($"the game that replays runs is not at {command}: set Skyhop:GameCommand to the game's Skyhop.dll or executable");
         int workers = options.VerifierWorkers > 0 ? options.VerifierWorkers : Environment.ProcessorCount;
         var log = logs.CreateLogger("Skyhop.Verifier");
-        var verifiers = Enumerable.Range(0, workers).Select(_ => (IRunVerifier)new GameProcessVerifier(command, options.VerifyCpuSeconds, log)).ToList();
+        var verifiers = Enumerable.Range(0, workers).Select(_ => new GameProcessVerifier(command, options.VerifyCpuSeconds, log)).ToList();
+        foreach (var v in verifiers) v.Warm();
         log.LogInformation("{Workers} verifier processes from {Command}, queue {Queue}", workers, command, options.VerifierQueue);
         return new VerifierPool(verifiers, options.VerifierQueue);
     }

@@ -29,6 +29,9 @@ public sealed class GameProcessVerifier : IRunVerifier, IAsyncDisposable
         _log = log;
     }
 
+    /// <summary>Starts the game process now, so the first run does not wait for the runtime to start.</summary>
+    public void Warm() => _process ??= Start();
+
     /// <summary>CPU seconds one replay may take.</summary>
     public double CpuSeconds { get; set; }
 
