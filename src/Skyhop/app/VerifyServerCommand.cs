@@ -50,8 +50,8 @@ public static class VerifyServerCommand
         if (v.Problem is { } problem)
             return Refused(problem is ReplayProblem.WrongVersion or ReplayProblem.TuningMismatch ? "version" : "damaged", v.Reason ?? problem.ToString());
         if (v.Recorded is not { } recorded || v.Replayed is not { } played) return Refused("damaged", "the replay could not be played");
+        // A replay that never ends stops at the verifier's frame limit, which no recording claims: a mismatch.
         if (!v.Matches) return Refused("mismatch", v.Line);
-        if (played.End == RunEnd.None) return Refused("unfinished", "the replay does not come to an end");
 
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
