@@ -96,23 +96,37 @@ public sealed class UiFocus
         Focus(next);
     }
 
-    /// <summary>An arrow: the nearest reachable button that way, favouring ones in line; none that way keeps the focus.</summary>
+    /// <summary>
+    /// An arrow: the nearest reachable button that way, those in line first (their side overlaps the
+    /// focused button's, as a row or a column does), else the nearest one off to the side; none that
+    /// way keeps the focus.
+    /// </summary>
     public void MoveToward(Vector2 direction)
     {
         if (_reachable.Count == 0) return;
         if (Focused is null) { Focus(0); return; }
-        var from = RingRect.Center;
+        var from = RingRect;
         int best = -1;
         float bestScore = float.MaxValue;
+        bool bestInLine = false;
         var across = new Vector2(-direction.Y, direction.X);
         for (int i = 0; i < _reachable.Count; i++)
         {
             if (ReferenceEquals(_reachable[i], Focused)) continue;
-            var d = _rects[i].Center - from;
+            var r = _rects[i];
+            var d = r.Center - from.Center;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
-            float score = along + 2f * MathF.Abs(Vector2.Dot(d, across));
-            if (score < bestScore) { bestScore = score; best = i; }
+            bool inLine = direction.X == 0f
+                ? r.X < from.X + from.Width && from.X < r.X + r.Width
+                : r.Y < from.Y + from.Height && from.Y < r.Y + r.Height;
+            float score = inLine ? along : along + 2f * MathF.Abs(Vector2.Dot(d, across));
+            if (inLine != bestInLine ? inLine : score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+                bestInLine = inLine;
+            }
         }
         if (best >= 0) Focus(best);
     }
