@@ -260,7 +260,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
         if (on) _windowed = CurrentPlacement();
         ToggleBorderlessWindowed();
         ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
-        _engine?.Log.Info(on ? $"window: fullscreen {ScreenSize.X}x{ScreenSize.Y}" : "window: back to the window");
+        _engine?.Log.Info(on ? "window: fullscreen" : "window: back to the window");
     }
 
     /// <inheritdoc/>

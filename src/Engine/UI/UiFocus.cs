@@ -12,12 +12,17 @@ namespace Engine.UI;
 public sealed class UiFocus
 {
     private readonly UiSystem _ui;
+    private readonly Logger _log;
     private readonly List<Button> _buttons = new();
     private readonly List<Button> _reachable = new();
     private readonly List<ScreenRect> _rects = new();
     private readonly List<Button> _cameFrom = new();
 
-    internal UiFocus(UiSystem ui) => _ui = ui;
+    internal UiFocus(UiSystem ui, Logger log)
+    {
+        _ui = ui;
+        _log = log;
+    }
 
     /// <summary>The focused button, or null when no button can be reached.</summary>
     public Button? Focused { get; private set; }
@@ -131,10 +136,12 @@ public sealed class UiFocus
         if (best >= 0) Focus(best);
     }
 
+    // A move by a key or the pad; the log names where it went, so a session played with the keys can be followed.
     private void Focus(int index)
     {
         Focused = _reachable[index];
         RingRect = _rects[index];
+        _log.Info("focus: " + Focused.Name);
     }
 
     // The run took every button away: there is nowhere to come back to.

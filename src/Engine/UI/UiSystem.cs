@@ -24,7 +24,7 @@ public sealed class UiSystem
     internal UiSystem(GameEngine engine)
     {
         _engine = engine;
-        Focus = new UiFocus(this);
+        Focus = new UiFocus(this, engine.Log);
     }
 
     /// <summary>

@@ -181,7 +181,11 @@ public partial class UIManager : Behaviour
     public void HideSettingsUI() => settingsUI?.SetActive(false);
 
     /// <summary>Esc on the start screen: the game asks before it quits.</summary>
-    public void ShowQuitQuestion() => quitUI?.SetActive(true);
+    public void ShowQuitQuestion()
+    {
+        quitUI?.SetActive(true);
+        Engine.Log.Info("screen: quit question");
+    }
 
     public void HideQuitQuestion() => quitUI?.SetActive(false);
 
@@ -196,6 +200,7 @@ public partial class UIManager : Behaviour
         mainCanvas?.SetActive(false);
         camController?.EnableBlur();
         characterSelectionUI?.SetActive(true);
+        Engine.Log.Info("screen: characters");
     }
 
     public void CloseCharacterSelectionScene()

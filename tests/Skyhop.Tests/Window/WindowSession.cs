@@ -83,6 +83,16 @@ internal sealed class WindowSession : IDisposable
         WaitForLog("screen: start");
     }
 
+    /// <summary>Waits for the game to quit by itself (its own QUIT) and checks that it went cleanly.</summary>
+    public void WaitForExit()
+    {
+        Assert.NotNull(_game);
+        Assert.True(_game!.WaitForExit(15000), "the game did not quit");
+        Assert.Equal(0, _game.ExitCode);
+        _game.Dispose();
+        _game = null;
+    }
+
     /// <summary>Asks the game to quit (as the system does) and waits for it to save and go.</summary>
     public void Quit()
     {
@@ -184,6 +194,26 @@ internal sealed class WindowSession : IDisposable
         Assert.True(WaitUntil(() => LogCount(line) >= count, seconds), $"the log never had '{line}' {count} time(s); it has:\n{Tail()}");
 
     /// <summary>An int from the preferences file as the game last saved it, or null when absent.</summary>
+    /// <summary>A text preference of the game's, or null.</summary>
+    public string? PrefText(string key)
+    {
+        var path = Path.Combine(DataFolder, "prefs.json");
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            try
+            {
+                if (!File.Exists(path)) return null;
+                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                return doc.RootElement.TryGetProperty(key, out var entry) && entry.TryGetProperty("string", out var value) ? value.GetString() : null;
+            }
+            catch (Exception e) when (e is IOException or JsonException)
+            {
+                Thread.Sleep(50);
+            }
+        }
+        return null;
+    }
+
     public int? Pref(string key)
     {
         var path = Path.Combine(DataFolder, "prefs.json");
