@@ -162,8 +162,14 @@ public class CommandLineTests
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
+    /// <summary>
+    /// Runs the game's entry point in this process. A launch starts as a new process would, with
+    /// the game's class-wide state fresh: what earlier tests and launches left in it (a handler on a
+    /// class-wide event, an instance slot) would otherwise act inside this launch's frames.
+    /// </summary>
     internal static (int Code, string Stdout, string Stderr) RunInProcess(string[] args)
     {
+        Engine.ClassState.ResetAll();
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         var (oldOut, oldErr) = (Console.Out, Console.Error);
