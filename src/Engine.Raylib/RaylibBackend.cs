@@ -108,11 +108,14 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
 
         var input = engine.Input;
         input.SetFocus(IsWindowFocused());
-        var mouse = GetMousePosition();
-        input.MovePointer(mouse);
-        if (IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(mouse);
-        if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(mouse);
-        FeedTouch(input);
+        if (!_options.IgnorePointer)
+        {
+            var mouse = GetMousePosition();
+            input.MovePointer(mouse);
+            if (IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(mouse);
+            if (IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer(mouse);
+            FeedTouch(input);
+        }
         FeedKeys(engine, input);
         _pad.Feed(engine, input);
         var wheel = GetMouseWheelMove();

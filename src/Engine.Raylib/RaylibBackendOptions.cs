@@ -47,6 +47,9 @@ public sealed class RaylibBackendOptions
     /// </summary>
     public float? FixedFrameSeconds { get; set; }
 
+    /// <summary>The mouse and touch reach nothing: a replay in the window plays its own presses.</summary>
+    public bool IgnorePointer { get; set; }
+
     /// <summary>Ignores the frame-rate cap and asks for no vsync (for measuring what a frame costs).</summary>
     public bool Uncapped { get; set; }
 

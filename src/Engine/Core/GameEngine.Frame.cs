@@ -25,6 +25,19 @@ public sealed partial class GameEngine
         Lifecycle.RunPendingStarts();
     }
 
+    /// <summary>
+    /// Reads the input and draws the scene as it stands, running no step of a frame: no time passes
+    /// and no behaviour runs, so a replay held in the window stays exactly where it is.
+    /// </summary>
+    public void PresentHeld()
+    {
+        MakeCurrent();
+        Input.BeginFrame();
+        Backend.BeginFrame(this);
+        Backend.Draw(this);
+        Backend.EndFrame(this);
+    }
+
     /// <summary>Runs one frame. The order is the contract the game's timing depends on (docs/engine.md).</summary>
     public void RunFrame()
     {

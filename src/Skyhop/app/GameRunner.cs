@@ -115,6 +115,7 @@ public sealed class GameRunner
         // Window frames of measured length (uncapped) do not replay: those runs are not kept.
         if (replay is null && (_options.Headless || !_options.Uncapped)) store.Attach();
         Replays.ReplayDriver? driver = null;
+        Replays.ReplayViewer? viewer = null;
         if (replay is not null)
         {
             try { driver = Replays.ReplayVerifier.Prepare(engine, replay); }
@@ -123,7 +124,7 @@ public sealed class GameRunner
                 Console.Error.WriteLine($"Skyhop: {e.Message}");
                 return 2;
             }
-            Replays.ReplayViewer.Attach(engine, driver);
+            viewer = Replays.ReplayViewer.Attach(engine, driver);
         }
         else engine.Scenes.LoadNow(_options.Scene);
         var bot = _options.Bot && replay is null ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepReportFigures: _options.Report,
@@ -140,6 +141,14 @@ public sealed class GameRunner
             if (_options.Seconds is { } seconds && engine.Time.Time >= seconds - 1e-9) break;
             if (_options.Runs is { } runs && bot is not null && bot.Stats.runs >= runs) break;
             if (_options.Blur && engine.Time.FrameCount == 1) BlurMainCamera();
+            if (viewer is not null)
+            {
+                // A held replay draws what stands and runs no frame, so it stays exactly where it is.
+                if (viewer.WantsFrame()) engine.RunFrame();
+                else engine.PresentHeld();
+                viewer.Poll();
+                continue;
+            }
             if (report is null)
             {
                 engine.RunFrame();
@@ -298,8 +307,11 @@ public sealed class GameRunner
             KeepUiPicture = !_options.MenusAfresh,
             ScreenshotPath = _options.ScreenshotPath,
             PhysicsDebug = _options.PhysicsDebug,
-            // Frames of a fixed length, so a run is decided by its frames and replays exactly; uncapped runs measure frames instead.
-            FixedFrameSeconds = _options.Uncapped ? null : 1f / GameManager.DefaultFrameRate,
+            // A replay plays its own presses; the player's mouse must not add any.
+            IgnorePointer = _options.ReplayPath is not null,
+            // Frames of a fixed length, so a run is decided by its frames and replays exactly; uncapped runs
+            // measure frames instead (a replay keeps them fixed: uncapped, it only plays faster).
+            FixedFrameSeconds = _options.Uncapped && _options.ReplayPath is null ? null : 1f / GameManager.DefaultFrameRate,
         };
         if (_options.WindowSize is { } size) (window.Width, window.Height) = size;
         else
