@@ -20,6 +20,7 @@ public sealed class FaultTests(ClusterFixture fixture)
         int port = ServerProcess.FreePort();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         var acknowledged = new ConcurrentBag<string>();
+        var secrets = new ConcurrentBag<string>();
         var runs = RecordedRuns.All;
         using (var server = new ServerProcess(db, port, "--Skyhop:VerifierWorkers=2"))
         {
@@ -27,6 +28,7 @@ public sealed class FaultTests(ClusterFixture fixture)
             var clients = Enumerable.Range(0, 6).Select(c => Task.Run(async () =>
             {
                 var player = Player.New("C" + c);
+                secrets.Add(player.Secret);
                 await http.PostAsJsonAsync(new Uri(server.Address, "v1/accounts"), new { id = player.Id, secret = player.Secret, displayName = player.Name });
                 for (int i = c; i < runs.Count; i += 6)
                 {
@@ -48,6 +50,9 @@ public sealed class FaultTests(ClusterFixture fixture)
             while (acknowledged.Count < 8 && DateTime.UtcNow < deadline) await Task.Delay(5);
             server.Kill();
             await Task.WhenAll(clients);
+            lock (server.Output)
+                foreach (var line in server.Output)
+                    Assert.DoesNotContain(secrets, secret => line.Contains(secret, StringComparison.Ordinal));
         }
         Assert.True(acknowledged.Count >= 8, $"only {acknowledged.Count} runs were acknowledged before the kill");
         Assert.True(acknowledged.Count < runs.Count, "every run was through before the kill: nothing was in flight");

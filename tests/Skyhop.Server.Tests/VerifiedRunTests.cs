@@ -77,6 +77,40 @@ public sealed class VerifiedRunTests(ClusterFixture fixture)
             Assert.Equal(0L, await RunTests.CountAsync(server, table));
     }
 
+    /// <summary>
+    /// A daily-tower run and an assisted run, made from a recorded run's build: the same taps
+    /// replayed on the day's seed, or with the assist on, with the claim the replay comes to.
+    /// </summary>
+    [PostgresFact]
+    public async Task A_real_daily_tower_run_ranks_on_that_days_board_and_an_assisted_run_nowhere()
+    {
+        await using var pool = RealPool(1);
+        await using var server = await ServerHost.StartAsync(fixture.Cluster.NewDatabase(), pool);
+        var ann = await server.RegisterAsync("Ann");
+        var day = DateOnly.FromDateTime(server.Clock.GetUtcNow().UtcDateTime);
+        var recorded = ReplayFormat.Read(RecordedRuns.Run(2).File);
+        var daily = Claimed(recorded with { Kind = Skyhop.Replays.RunKind.Daily, Day = day, Seed = DailyTower.SeedFor(day) });
+        var assisted = Claimed(recorded with { Assist = true });
+
+        var (status, body) = await server.SubmitAsync(ann, daily.File, daily.Score, daily.Cause, daily.Hash);
+        Assert.True(status == 200, body.ToString());
+        Assert.Equal([$"tower:{day:yyyy-MM-dd}"], body.GetProperty("periods").EnumerateArray().Select(p => p.GetString()));
+        var tower = await server.SendAsync(HttpMethod.Get, "/v1/leaderboards/PRUXO/tower/me", ann);
+        Assert.Equal(daily.Score, tower.Body.GetProperty("rows")[0].GetProperty("score").GetInt32());
+
+        (status, body) = await server.SubmitAsync(ann, assisted.File, assisted.Score, assisted.Cause, assisted.Hash);
+        Assert.True(status == 200, body.ToString());
+        Assert.False(body.GetProperty("ranked").GetBoolean());
+        var allTime = await server.SendAsync(HttpMethod.Get, "/v1/leaderboards/PRUXO/all-time/me", ann);
+        Assert.Equal(0, allTime.Body.GetProperty("rows").GetArrayLength());
+    }
+
+    private static (byte[] File, int Score, string Cause, string Hash) Claimed(Replay replay)
+    {
+        var outcome = ReplayVerifier.Play(replay);
+        return (ReplayFormat.Write(replay.WithClaim(outcome)), outcome.Score, RunEnds.Name(outcome.End), outcome.FinalHash.ToString("x16"));
+    }
+
     [Fact]
     public async Task A_replay_over_its_cpu_time_costs_its_process_and_the_next_run_gets_a_fresh_one()
     {
