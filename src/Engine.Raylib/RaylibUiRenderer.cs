@@ -246,7 +246,8 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable
         for (int i = 0; i < layout.Sizes.Length; i++) widest = MathF.Max(widest, layout.Sizes[i].X);
         widest *= size / font.BaseSize;
         float tall = size * layout.Lines.Length;
-        float room = MathF.Min(widest > 0f ? r.Width / widest : textScale, tall > 0f ? r.Height / tall : textScale);
+        // A little margin short of the box: grown text that touches its button's edges reads cramped.
+        float room = MathF.Min(widest > 0f ? r.Width * 0.92f / widest : textScale, tall > 0f ? r.Height / tall : textScale);
         return Math.Clamp(room, 1f, textScale);
     }
 

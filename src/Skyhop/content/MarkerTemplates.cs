@@ -39,7 +39,24 @@ public static class MarkerTemplates
         renderer.Center = new Vector3(0f, 0.011f, 0f);
         renderer.Color = new Color(1f, 1f, 1f);
         renderer.Lit = false;
+
+        // High visibility marks the middle by shape too, not by its colour alone: a dark ring
+        // round a white dot on the white spot, a target.
+        var mark = new SceneObject(engine, "HighVisibilityMark", spot);
+        Disc(mark, "Ring", diameter * 0.62f, 0.013f, new Color(0.08f, 0.1f, 0.2f));
+        Disc(mark, "Dot", diameter * 0.3f, 0.015f, new Color(1f, 1f, 1f));
+        spot.AddComponent<ShownWithHighVisibility>().mark = mark;
         return marker;
+
+        static void Disc(SceneObject parent, string name, float size, float y, Color colour)
+        {
+            var disc = new SceneObject(parent.Engine, name, parent).AddComponent<MeshRenderer>();
+            disc.Mesh = PrimitiveMesh.Cylinder;
+            disc.Size = new Vector3(size, 0.004f, size);
+            disc.Center = new Vector3(0f, y, 0f);
+            disc.Color = colour;
+            disc.Lit = false;
+        }
     }
 
     private static SceneObject BuildCoin(GameEngine engine)
