@@ -275,7 +275,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             _blurStrength = strength;
             _blurPairs = pairs;
         }
+        // Opaque: the blurred picture covers the screen, so nothing under it need be read and blended.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawTexturePro(_blurA.Texture, new Rectangle(0, 0, _blurWidth, -_blurHeight), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 texelDir)
