@@ -54,12 +54,13 @@ public sealed class GameRunner
             Console.Error.WriteLine(NoDisplayLine(noDisplay));
             return 1;
         }
-#if NATIVE
-        // Compiled ahead of time: nothing is left to compile in play.
+        // The code warm-up (JIT builds): every method compiled in the background once the first frame
+        // is on screen, so no frame of play waits for the compiler and the start-up does not share the
+        // machine with it. A ready-made tower waits for it, so it starts at once there. A native build
+        // is compiled ahead of time and has none.
         CodeWarmUp? warmUp = null;
-#else
-        // Compiled in the background while the game starts, so no frame of play waits for the compiler.
-        var warmUp = CodeWarmUp.Start(typeof(GameEngine).Assembly, typeof(RaylibBackend).Assembly, typeof(AdNetwork).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly);
+#if !NATIVE
+        if (_options.Tower > 0) warmUp = StartCodeWarmUp();
 #endif
         GameEngine engine;
         try
@@ -141,6 +142,13 @@ public sealed class GameRunner
             if (_options.Seconds is { } seconds && engine.Time.Time >= seconds - 1e-9) break;
             if (_options.Runs is { } runs && bot is not null && bot.Stats.runs >= runs) break;
             if (_options.Blur && engine.Time.FrameCount == 1) BlurMainCamera();
+#if !NATIVE
+            if (engine.Time.FrameCount == 1 && warmUp is null)
+            {
+                warmUp = StartCodeWarmUp();
+                if (bot is not null) bot.codeWarmUp = warmUp;
+            }
+#endif
             if (viewer is not null)
             {
                 // A held replay draws what stands and runs no frame, so it stays exactly where it is.
@@ -194,6 +202,11 @@ public sealed class GameRunner
         }
     }
 
+#if !NATIVE
+    private static CodeWarmUp StartCodeWarmUp() =>
+        CodeWarmUp.Start(typeof(GameEngine).Assembly, typeof(RaylibBackend).Assembly, typeof(AdNetwork).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly);
+
+#endif
     private static long ClearTicks(GameEngine engine) => engine.Backend is RaylibBackend window ? window.ClearTicks : 0;
 
     private static double SecondsSinceProcessStart()
