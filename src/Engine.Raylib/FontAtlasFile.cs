@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -104,8 +105,18 @@ public static unsafe class FontAtlasFile
     internal static FontAtlasContents? Read(byte[] bytes)
     {
         using var file = new MemoryStream(bytes);
-        using var r = new BinaryReader(file);
-        if (bytes.Length < Magic.Length + 4 || !r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic) || r.ReadInt32() != Version) return null;
+        if (ReadHeader(file) is not { } header) return null;
+        var alpha = new byte[ChainLength(header.Width, header.Height, header.Levels)];
+        using (var z = new ZLibStream(file, CompressionMode.Decompress)) z.ReadExactly(alpha);
+        return header with { Alpha = alpha };
+    }
+
+    /// <summary>Everything of the file but its pixels (an empty <see cref="FontAtlasContents.Alpha"/>); the stream is left at them.</summary>
+    private static FontAtlasContents? ReadHeader(MemoryStream file)
+    {
+        using var r = new BinaryReader(file, System.Text.Encoding.UTF8, leaveOpen: true);
+        var bytes = file.Length;
+        if (bytes < Magic.Length + 4 || !r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic) || r.ReadInt32() != Version) return null;
         var key = r.ReadUInt64();
         int size = r.ReadInt32(), count = r.ReadInt32(), padding = r.ReadInt32();
         if (count <= 0 || count > 1 << 20) return null;
@@ -118,9 +129,7 @@ public static unsafe class FontAtlasFile
         }
         int width = r.ReadInt32(), height = r.ReadInt32(), levels = r.ReadInt32();
         if (width <= 0 || height <= 0 || width > 16384 || height > 16384 || levels != LevelCount(width, height)) return null;
-        var alpha = new byte[ChainLength(width, height, levels)];
-        using (var z = new ZLibStream(file, CompressionMode.Decompress)) z.ReadExactly(alpha);
-        return new FontAtlasContents(key, size, padding, glyphs, recs, width, height, levels, alpha);
+        return new FontAtlasContents(key, size, padding, glyphs, recs, width, height, levels, []);
     }
 
     /// <summary>
@@ -137,22 +146,33 @@ public static unsafe class FontAtlasFile
     /// The part of <see cref="TryLoad"/> that needs no window: the file read, checked and turned into
     /// the texture's pixels. Any thread; start-up runs it while the window opens.
     /// </summary>
-    internal static (FontAtlasContents Atlas, ushort[] Pixels)? Prepare(string fontPath, int rasterSize, out string? problem)
+    internal static (FontAtlasContents Atlas, nint Pixels)? Prepare(string fontPath, int rasterSize, out string? problem)
     {
         problem = null;
         var path = PathFor(fontPath);
         if (!File.Exists(path)) return null;
-        FontAtlasContents? atlas;
+        ushort* pixels = null;
         try
         {
-            atlas = Read(File.ReadAllBytes(path));
-            if (atlas is not null && atlas.RasterSize == rasterSize && atlas.Key == SourceKey(fontPath, rasterSize))
+            using var file = new MemoryStream(File.ReadAllBytes(path));
+            if (ReadHeader(file) is { } atlas && atlas.RasterSize == rasterSize && atlas.Key == SourceKey(fontPath, rasterSize))
             {
-                // Raylib's atlases are white everywhere with the glyphs in the alpha channel.
-                var alpha = atlas.Alpha;
-                var pixels = new ushort[alpha.Length];
-                for (int i = 0; i < alpha.Length; i++) pixels[i] = (ushort)(0xFF | alpha[i] << 8);
-                return (atlas, pixels);
+                // Unpacked straight into the texture's pixels, in native memory freed at the upload:
+                // raylib's atlases are white everywhere with the glyphs in the alpha channel.
+                int length = ChainLength(atlas.Width, atlas.Height, atlas.Levels);
+                pixels = (ushort*)NativeMemory.Alloc((nuint)length, sizeof(ushort));
+                Span<byte> chunk = stackalloc byte[16384];
+                using var z = new ZLibStream(file, CompressionMode.Decompress);
+                for (int at = 0; at < length;)
+                {
+                    var read = z.Read(chunk[..Math.Min(chunk.Length, length - at)]);
+                    if (read == 0) throw new EndOfStreamException("the pixels end early");
+                    for (int i = 0; i < read; i++) pixels[at + i] = (ushort)(0xFF | chunk[i] << 8);
+                    at += read;
+                }
+                var ready = (atlas, (nint)pixels);
+                pixels = null; // handed over: Upload frees it
+                return ready;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
@@ -160,19 +180,22 @@ public static unsafe class FontAtlasFile
             problem = $"'{Path.GetFileName(path)}' could not be read ({e.Message})";
             return null;
         }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
         problem = $"'{Path.GetFileName(path)}' was made from another font, character list or size";
         return null;
     }
 
-    /// <summary>The prepared atlas as a font with its texture; on the window's thread.</summary>
-    internal static Font Upload(FontAtlasContents atlas, ushort[] pixels, out Rectangle? white)
+    /// <summary>The prepared atlas as a font with its texture, its pixels freed; on the window's thread.</summary>
+    internal static Font Upload(FontAtlasContents atlas, nint pixels, out Rectangle? white)
     {
-        Texture2D texture;
-        fixed (ushort* data = pixels)
-        {
-            var image = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Levels, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = LoadTextureFromImage(image);
-        }
+        var data = (ushort*)pixels;
+        var image = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = LoadTextureFromImage(image);
+        white = HasWhiteCorner(data, atlas.Width, atlas.Height) ? new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1) : null;
+        NativeMemory.Free(data);
         SetTextureFilter(texture, TextureFilter.Trilinear);
 
         int count = atlas.Glyphs.Length;
@@ -184,16 +207,18 @@ public static unsafe class FontAtlasFile
             glyphs[i] = atlas.Glyphs[i];
             recs[i] = atlas.Recs[i];
         }
-        white = HasWhiteCorner(atlas) ? new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1) : null;
         return new Font { BaseSize = atlas.RasterSize, GlyphCount = count, GlyphPadding = atlas.Padding, Texture = texture, Glyphs = glyphs, Recs = recs };
     }
 
+    /// <summary>Frees prepared pixels that were never uploaded.</summary>
+    internal static void Discard(nint pixels) => NativeMemory.Free((void*)pixels);
+
     // Raylib leaves a 3x3 white spot in the bottom-right corner of the atlases it builds.
-    private static bool HasWhiteCorner(FontAtlasContents atlas)
+    private static bool HasWhiteCorner(ushort* level0, int width, int height)
     {
-        for (int y = atlas.Height - 3; y < atlas.Height; y++)
-            for (int x = atlas.Width - 3; x < atlas.Width; x++)
-                if (atlas.Alpha[y * atlas.Width + x] != 255) return false;
+        for (int y = height - 3; y < height; y++)
+            for (int x = width - 3; x < width; x++)
+                if (level0[y * width + x] >> 8 != 255) return false;
         return true;
     }
 

@@ -25,7 +25,7 @@ internal sealed class RaylibFonts : IDisposable
         _rasterSize = rasterSize;
     }
 
-    private readonly Dictionary<string, Task<((FontAtlasContents Atlas, ushort[] Pixels)? Atlas, string? Problem)>> _readingAhead = new();
+    private readonly Dictionary<string, Task<((FontAtlasContents Atlas, nint Pixels)? Atlas, string? Problem)>> _readingAhead = new();
 
     /// <summary>Starts reading a font's atlas file on another thread (before the window opens, say); <see cref="Get"/> takes it up.</summary>
     public void ReadAhead(string? file)
@@ -38,7 +38,7 @@ internal sealed class RaylibFonts : IDisposable
         _readingAhead[path] = Task.Run(() => ReadAtlas(path, size));
     }
 
-    private static ((FontAtlasContents Atlas, ushort[] Pixels)? Atlas, string? Problem) ReadAtlas(string path, int size) =>
+    private static ((FontAtlasContents Atlas, nint Pixels)? Atlas, string? Problem) ReadAtlas(string path, int size) =>
         (FontAtlasFile.Prepare(path, size, out var problem), problem);
 
     public Font Get(string? file)
@@ -134,5 +134,8 @@ internal sealed class RaylibFonts : IDisposable
         foreach (var f in _fonts.Values)
             if (f.Texture.Id != builtIn.Texture.Id) UnloadFont(f);
         _fonts.Clear();
+        foreach (var reading in _readingAhead.Values)
+            if (reading.Result.Atlas is { } unused) FontAtlasFile.Discard(unused.Pixels);
+        _readingAhead.Clear();
     }
 }
