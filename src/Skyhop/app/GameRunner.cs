@@ -311,7 +311,8 @@ public sealed class GameRunner
 
     private IBackend CreateBackend(string? dataFolder)
     {
-        if (_options.Headless) return new HeadlessBackend();
+        if (_options.Headless)
+            return new HeadlessBackend(screenSize: _options.WindowSize is { } picture ? new System.Numerics.Vector2(picture.Width, picture.Height) : null);
         var window = new RaylibBackendOptions
         {
             Title = GameIdentity.Title,

@@ -43,6 +43,10 @@ public static class MainScene
         // the first PrepareGame, which after a restart starts the run at once.
         var hub = new SceneObject(engine, "GameManager").AddComponent<GameManager>();
         hub.playerController = player;
+        hub.sliderMinBaseSpeed = SceneTuning.MinBaseSpeed;
+        hub.sliderMaxBaseSpeed = SceneTuning.MaxBaseSpeed;
+        hub.minSliderWidth = hub.minSliderLength = SceneTuning.MinBlockSide;
+        hub.maxSliderWidth = hub.maxSliderLength = SceneTuning.MaxBlockSide;
     }
 
     /// <summary>

@@ -40,10 +40,22 @@ public static class SceneTuning
 
     /// <summary>
     /// A block starts this far from the spawn point, inside the framed view: at the top base speed
-    /// it is in sight for 1 s, the jump's air time and 0.4 s more; a block boosted to 23 units/s
-    /// can still be landed on by perfect timing.
+    /// it is in sight for about 1.8 s; a block boosted to about 17 units/s can still be landed on by
+    /// perfect timing. Nearer brings the view closer, but the perfect bot's runs shorten with it.
     /// </summary>
-    public const float DistanceFromPlayer = 10f;
+    public const float DistanceFromPlayer = 8f;
+
+    /// <summary>
+    /// Base speeds close together, so one block's pace across the picture is within 2x of the next
+    /// one's (the near sides' blocks cross it faster than the far sides'), and slow enough that a
+    /// steady hand lands most of them; the score's boost comes on top (docs/gameplay.md).
+    /// </summary>
+    public const float MinBaseSpeed = 3.2f;
+    public const float MaxBaseSpeed = 4.3f;
+
+    /// <summary>The blocks' width and length: a little larger than the hub's defaults, so a landing's window is wider.</summary>
+    public const float MinBlockSide = 1.0f;
+    public const float MaxBlockSide = 1.3f;
     public const float MaxDistanceFromPlayer = 15f;
 
     /// <summary>The solid box stops this far above the block's bottom, so a sliding block never rubs the one below.</summary>
@@ -110,7 +122,7 @@ public static class SceneTuning
     public static readonly Vector3 CameraLookOffset = new(0f, 2.4f, 0f);
 
     /// <summary>The framed play area: blocks up to 1.2 on a side and tall, and a level of slack (the camera catches up after a landing).</summary>
-    public static readonly Vector3[] PlayArea = CameraFraming.PlayAreaFor(DistanceFromPlayer, 0.6f, 2.4f);
+    public static readonly Vector3[] PlayArea = CameraFraming.PlayAreaFor(DistanceFromPlayer, MaxBlockSide / 2f, 2.4f);
 
     /// <summary>The character's column, up to the jump's apex over its head.</summary>
     public static readonly Vector3[] PlayerColumn = CameraFraming.ColumnFor(0.6f, 2.4f, 4.3f);

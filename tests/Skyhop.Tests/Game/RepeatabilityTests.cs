@@ -39,7 +39,7 @@ public class RepeatabilityTests
     private static Recording RecordRun()
     {
         using var h = Load(seed: 7);
-        var bot = AutoplayBot.Attach(h.Engine, skill: 0.6f);
+        var bot = AutoplayBot.Attach(h.Engine, skill: 0.1f);
         var frames = new List<string>();
         for (int i = 0; i < 30 * 60; i++)
         {
@@ -65,7 +65,7 @@ public class RepeatabilityTests
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "skyhop-repeat-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { typeof(GameRunner).Assembly.Location, "--headless", "--bot", "--bot-skill", "0.6", "--seconds", "60", "--seed", "7", "--report", "--data-dir", dataDir })
+        foreach (var arg in new[] { typeof(GameRunner).Assembly.Location, "--headless", "--bot", "--bot-skill", "0.1", "--seconds", "60", "--seed", "7", "--report", "--data-dir", dataDir })
             psi.ArgumentList.Add(arg);
         return Process.Start(psi)!;
     }

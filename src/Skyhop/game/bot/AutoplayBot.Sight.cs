@@ -27,7 +27,16 @@ public sealed partial class AutoplayBot
         {
             // Time on screen before its centre reaches the character's column.
             var along = -Vector3.Dot(slider.Transform.Position - player.Transform.Position, SliderScriptAxis(slider));
-            Stats.RecordVisibleSeconds(MathF.Max(0f, along) / slider.currentSliderSpeed);
+            var seconds = MathF.Max(0f, along) / slider.currentSliderSpeed;
+            Stats.RecordVisibleSeconds(seconds);
+            // Its mean speed across the picture on the way: from here to the character's column.
+            if (seconds > 0f && Camera.Main is { } camera)
+            {
+                var screen = Engine.ScreenSize;
+                var from = camera.WorldToScreenPoint(slider.Transform.Position, screen);
+                var to = camera.WorldToScreenPoint(slider.Transform.Position + SliderScriptAxis(slider) * along, screen);
+                Stats.RecordScreenSpeed(new Vector2(to.X - from.X, to.Y - from.Y).Length() / seconds);
+            }
         }
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Diagnostics;
 using Engine;
+using Engine.Rendering;
 using Tovak;
 
 namespace Skyhop.Game.Bot;
@@ -40,7 +41,35 @@ public sealed partial class AutoplayBot
         // Up and back down to the take-off height: 2v/g.
         if (PlayerController.Instance is { } player && Engine.Physics.Gravity.Y < 0f)
             Stats.jumpAirSeconds = 2f * player.characterJumpSpeed / -Engine.Physics.Gravity.Y;
+        MeasureScreenHeights();
         return Stats;
+    }
+
+    /// <summary>
+    /// How tall the character's body and a middle-sized block arriving at it (a unit block one level
+    /// up, over the character's column) are in the picture, in pixels.
+    /// </summary>
+    private void MeasureScreenHeights()
+    {
+        if (Camera.Main is not { } camera || PlayerController.Instance is not { } player) return;
+        var feet = player.Transform.Position;
+        Stats.screenSize = $"{Engine.ScreenSize.X:0}x{Engine.ScreenSize.Y:0}";
+        Stats.characterScreenHeightPx = ScreenHeight(camera, feet + new Vector3(0f, 0.65f, 0f), new Vector3(0.6f, 1.3f, 0.6f));
+        Stats.blockScreenHeightPx = ScreenHeight(camera, feet + new Vector3(0f, 0.5f, 0f), Vector3.One);
+    }
+
+    private float ScreenHeight(Camera camera, Vector3 centre, Vector3 size)
+    {
+        var screen = Engine.ScreenSize;
+        float top = float.MaxValue, bottom = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = centre + new Vector3((i & 1) == 0 ? -size.X : size.X, (i & 2) == 0 ? -size.Y : size.Y, (i & 4) == 0 ? -size.Z : size.Z) / 2f;
+            var p = camera.WorldToScreenPoint(corner, screen);
+            top = MathF.Min(top, p.Y);
+            bottom = MathF.Max(bottom, p.Y);
+        }
+        return bottom - top;
     }
 
     private void TrackSlidersAlive()

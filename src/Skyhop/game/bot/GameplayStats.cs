@@ -82,6 +82,20 @@ public sealed class GameplayStats
 
     public int Deaths => deathsTipped + deathsFloor + deathsSlider + runsStranded + deathsSlipped;
 
+    /// <summary>Pixels per second each base-speed block crossed the picture on its way in (slowest and fastest).</summary>
+    public float screenSpeedMin = float.NaN;
+    /// <summary>The character's body and a unit block at its column, in pixels of height in the picture.</summary>
+    public float characterScreenHeightPx;
+    public string? screenSize;
+    public float blockScreenHeightPx;
+    public float screenSpeedMax = float.NaN;
+
+    public void RecordScreenSpeed(float pixelsPerSecond)
+    {
+        if (float.IsNaN(screenSpeedMin) || pixelsPerSecond < screenSpeedMin) screenSpeedMin = pixelsPerSecond;
+        if (float.IsNaN(screenSpeedMax) || pixelsPerSecond > screenSpeedMax) screenSpeedMax = pixelsPerSecond;
+    }
+
     public void RecordVisibleSeconds(float seconds) => visibleMilliseconds.Record((long)MathF.Round(seconds * 1000f));
 
     /// <summary>A death on a block of this speed and boost.</summary>
@@ -134,6 +148,13 @@ public sealed class GameplayStats
         json["visibleSecondsMin"] = visibleMilliseconds.Count == 0 ? null : visibleMilliseconds.Min / 1000.0;
         json["visibleSecondsMedian"] = visibleMilliseconds.Count == 0 ? null : visibleMilliseconds.Median / 1000.0;
         json["visibleBlocks"] = visibleMilliseconds.Count;
+        json["screenSize"] = screenSize;
+        json["characterScreenHeightPx"] = Math.Round(characterScreenHeightPx, 1);
+        json["blockScreenHeightPx"] = Math.Round(blockScreenHeightPx, 1);
+        json["screenSpeedMinPx"] = float.IsNaN(screenSpeedMin) ? null : Math.Round(screenSpeedMin, 1);
+        json["screenSpeedMaxPx"] = float.IsNaN(screenSpeedMax) ? null : Math.Round(screenSpeedMax, 1);
+        // Base-speed blocks all start at the same score's boost (none), so this is the spread at one score.
+        json["screenSpeedRatio"] = float.IsNaN(screenSpeedMin) || screenSpeedMin <= 0f ? null : Math.Round(screenSpeedMax / screenSpeedMin, 2);
         json["botReaction"] = botReactionSeconds;
         json["botJitter"] = botJitterSeconds;
         json["coinsPicked"] = coinsPicked;
