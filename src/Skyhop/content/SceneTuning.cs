@@ -40,10 +40,11 @@ public static class SceneTuning
 
     /// <summary>
     /// A block starts this far from the spawn point, inside the framed view: at the top base speed
-    /// it is in sight for about 1.8 s; a block boosted to about 17 units/s can still be landed on by
-    /// perfect timing. Nearer brings the view closer, but the perfect bot's runs shorten with it.
+    /// it is in sight for about 2 s; a block boosted to about 19 units/s can still be landed on by
+    /// perfect timing. Nearer brings the view closer, but the perfect bot's runs shorten with it,
+    /// and in a square window the start screen's buttons come over the character.
     /// </summary>
-    public const float DistanceFromPlayer = 8f;
+    public const float DistanceFromPlayer = 9f;
 
     /// <summary>
     /// Base speeds close together, so one block's pace across the picture is within 2x of the next
