@@ -45,7 +45,9 @@ public sealed class VerifiedRunTests(ClusterFixture fixture)
         var ann = await server.RegisterAsync("Ann");
         var (file, score, cause, hash) = RecordedRuns.Run(1);
         var replay = ReplayFormat.Read(file);
-        var tap = replay.Events.Select((e, i) => (e, i)).First(x => x.e.Kind == ReplayEventKind.Tap && x.i > 2);
+        // Moved a frame later, a tap must act at another physics step: with 60 frames and 50 steps a
+        // second, a tap in run frames 1, 7, 13, ... acts at the same step as one a frame earlier.
+        var tap = replay.Events.Select((e, i) => (e, i)).First(x => x.e.Kind == ReplayEventKind.Tap && x.i > 2 && (x.e.Frame + 1) % 6 != 1);
         string expected = "mismatch";
         switch (how)
         {

@@ -62,6 +62,8 @@ public static class SliderTemplates
         renderer.Mesh = PrimitiveMesh.Cube;
         renderer.Center = new Vector3(0f, -0.5f, 0f);
         visual.AddComponent<BlockTint>();
+        var fade = block.AddComponent<MissedBlockFade>();
+        fade.visual = renderer;
 
         var animator = block.AddComponent<Animator>();
         animator.AddState("Sliding");
@@ -82,6 +84,7 @@ public static class SliderTemplates
         block.AddComponent<TemplateRootCleanup>();
         block.AddComponent<LandedBlockSettler>().landedFriction = SceneTuning.LandedBlockFriction;
         var slider = block.AddComponent<SliderScript>();
+        fade.slider = slider;
         slider.boxCollider = box;
         slider.midPointPreFab = midPoint;
         slider.coinPreFab = coin;
