@@ -143,6 +143,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     private void OnAdsInitialized()
     {
         StartedUp = true;
+        UIManager.CheckPlacements();
         Engine.Time.TargetFrameRate = targetFrameRate;
         // Ads answer a frame or more after the scene starts; a run the player began meanwhile stays
         // as it is rather than being put back to the start screen with its score cleared.

@@ -8,7 +8,17 @@ public partial class UIManager
     /// <summary>Coins a watched rewarded ad is worth, granted through the reward screen.</summary>
     public const int RewardedAdCoins = 100;
 
-    private void RequestInterstitial() => AdManager.Instance.ShowAdInterstitial("i1");
+    private const string InterstitialPlacement = "i1", RewardedPlacement = "r1";
+
+    private void RequestInterstitial() => AdManager.Instance.ShowAdInterstitial(InterstitialPlacement);
+
+    /// <summary>Once ads are set up: the identifier file must hold the placements these screens show.</summary>
+    public static void CheckPlacements()
+    {
+        if (LoadJsonFile.Existing is not { } file) return; // ads are off: no file was read
+        file.ExpectPlacement(nameof(AdType.Interstitial), InterstitialPlacement);
+        file.ExpectPlacement(nameof(AdType.Reward), RewardedPlacement);
+    }
 
     // True from the network's "earned" to the ad's close: the reward is recorded and not yet shown.
     private bool _rewardedAdEarned;
@@ -20,7 +30,7 @@ public partial class UIManager
         var ads = AdManager.Instance;
         ads.RewardEarned -= OnRewardedAdEarned;
         ads.RewardEarned += OnRewardedAdEarned;
-        ads.ShowAdReward("r1", OnRewardedAdState);
+        ads.ShowAdReward(RewardedPlacement, OnRewardedAdState);
     }
 
     /// <summary>

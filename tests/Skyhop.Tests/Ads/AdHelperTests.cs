@@ -80,7 +80,7 @@ public class AdHelperTests
     }
 
     [Fact]
-    public void The_overlay_goes_after_ten_real_seconds_whatever_the_game_time_while_the_wait_counts_game_time()
+    public void The_overlay_says_no_ad_came_after_ten_real_seconds_whatever_the_game_time_while_the_wait_counts_game_time()
     {
         using var f = new AdsFixture();
         var tool = AdTool.Instance;
@@ -100,6 +100,13 @@ public class AdHelperTests
         f.H.StepSeconds(8.9);
         Assert.True(first.IsAlive());
         f.H.StepSeconds(0.2);
+        // No ad came: the overlay says so instead of going without a word, then goes.
+        var canvas = first.GetComponent<AdCanvas>()!;
+        Assert.True(canvas.notReady!.IsSwitchedOn);
+        Assert.False(canvas.spinner!.IsSwitchedOn);
+        Assert.Equal(AdCanvas.NotReadyText, canvas.notReady.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Single(f.H.LogTexts, t => t.Contains("no ad opened within 10 s"));
+        f.H.StepSeconds(AdCanvas.NotReadySeconds + 0.1);
         Assert.False(first.IsAlive());
         Assert.False(waited);
 

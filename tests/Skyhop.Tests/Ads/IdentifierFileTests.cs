@@ -74,4 +74,19 @@ public class IdentifierFileTests
         Assert.Single(doc["Banner"]!.AsArray());
         Assert.Single(doc["RewardedInterstitial"]!.AsArray());
     }
+
+    [Fact]
+    public void A_file_without_the_placements_the_game_shows_says_so_once_each()
+    {
+        using var f = new AdsFixture("""
+            { "DeviceID": "d", "Banner": [], "Reward": [["r2", "x"]], "Interstitial": [["i9", "y"]], "RewardedInterstitial": [] }
+            """);
+        f.Init();
+        UIManager.CheckPlacements();
+        UIManager.CheckPlacements(); // a second scene's check says nothing new
+        var warnings = f.H.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("'r1'") && w.Contains("'Reward'"));
+        Assert.Contains(warnings, w => w.Contains("'i1'") && w.Contains("'Interstitial'"));
+    }
 }

@@ -44,6 +44,18 @@ public static class AdCanvasTemplate
             image.TakesPresses = false;
             spin.dots.Add(image);
         }
+
+        // Said when no ad came in time, instead of the veil going without a word.
+        var message = new SceneObject(engine, "Message", root);
+        var place = message.AddComponent<UiRect>();
+        place.Size = new Vector2(900f, 200f);
+        var text = message.AddComponent<Text>();
+        text.Value = AdCanvas.NotReadyText;
+        text.FontSize = 44f;
+        text.Color = Color.White;
+        message.SetActive(false);
+        root.GetComponent<AdCanvas>()!.notReady = message;
+        root.GetComponent<AdCanvas>()!.spinner = spinner;
         return root;
     }
 }

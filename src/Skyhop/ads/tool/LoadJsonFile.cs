@@ -105,6 +105,18 @@ public sealed class LoadJsonFile : SingletonMono<LoadJsonFile>
         return null;
     }
 
+    /// <summary>
+    /// Says once per document when a placement the game shows has no row in its table: its
+    /// shows would be refused one by one with nothing but an information line.
+    /// </summary>
+    public void ExpectPlacement(string table, string key)
+    {
+        if (jsonData is null) return;
+        var rows = GetPlacementTable(table);
+        if (rows is null || rows.Any(r => r[0] == key)) return; // a missing table is said already
+        if (_warned.Add(table + "/" + key)) Engine.Log.Warning($"ad identifier file: no placement '{key}' in the '{table}' table, which the game shows; those ads are off this run");
+    }
+
     private static string? TableProblem(bool present, JsonNode? node, out string[][]? rows)
     {
         rows = null;

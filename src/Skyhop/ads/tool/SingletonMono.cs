@@ -23,6 +23,9 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>, n
         }
     }
 
+    /// <summary>The registered one, if any; makes none.</summary>
+    public static T? Existing => _instance.Current;
+
     /// <summary>Registers this behaviour; behaviours that override it call it first.</summary>
     protected override void OnCreated() => _instance.Claim((T)this, Policy);
 }
