@@ -3,12 +3,18 @@
 // no temporary files pile up and nothing had to be moved aside as damaged.
 //
 // Run from the repository root (Linux or macOS; it takes a few minutes):
-//   dotnet run tools/kill-trials.cs -- [--kills 1000] [--bot-folders 4] [--reward-folders 2] [--parallel 6] [--seed 1]
+//   dotnet run tools/kill-trials.cs -- [--kills 1000] [--bot-folders 4] [--reward-folders 2] [--ad-folders 2]
+//                                       [--toggle-folders 2] [--parallel 6] [--seed 1]
 //
 // Bot folders run `--headless --bot` (new bests: prefs.json and game-services.json written
 // often). Reward folders run the progression tour (`--scene progression-demo`) with the clock
 // moved 7 hours further on every launch (SKYHOP_CLOCK_OFFSET), so each launch claims the daily
 // reward: the pending reward and the next reward time are written, then credited.
+// Ad folders run the bot watching the rewarded ad at every game over (`--bot-watch-rewarded`): it
+// holds the ad up half a second after "Reward earned" before closing it, and most kills are aimed
+// into that half second. Each reward earned must be paid exactly once (at the latest at the next
+// start). Toggle folders run the tour with the clock moved back and forth between launches (0,
+// +6h01m, +12h02m, -3h, in a random order): no reward may be paid before its stored moment.
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -19,6 +25,8 @@ int Option(string name, int fallback) => options.TryGetValue(name, out var v) ? 
 int targetKills = Option("kills", 1000);
 int botFolders = Option("bot-folders", 4);
 int rewardFolders = Option("reward-folders", 2);
+int adFolders = Option("ad-folders", 2);
+int toggleFolders = Option("toggle-folders", 2);
 int parallel = Option("parallel", 6);
 var random = new Random(Option("seed", 1));
 
@@ -29,8 +37,10 @@ if (build.ExitCode != 0) return 1;
 var game = Path.GetFullPath("src/Skyhop/bin/Release/net10.0/Skyhop.dll");
 
 var work = Path.Combine(Path.GetTempPath(), "skyhop-kill-trials-" + Guid.NewGuid().ToString("N")[..8]);
-var folders = Enumerable.Range(0, botFolders).Select(i => new Folder(Path.Combine(work, $"bot{i}"), reward: false))
-    .Concat(Enumerable.Range(0, rewardFolders).Select(i => new Folder(Path.Combine(work, $"reward{i}"), reward: true)))
+var folders = Enumerable.Range(0, botFolders).Select(i => new Folder(Path.Combine(work, $"bot{i}"), FolderKind.Bot))
+    .Concat(Enumerable.Range(0, rewardFolders).Select(i => new Folder(Path.Combine(work, $"reward{i}"), FolderKind.Reward)))
+    .Concat(Enumerable.Range(0, adFolders).Select(i => new Folder(Path.Combine(work, $"ad{i}"), FolderKind.RewardedAd)))
+    .Concat(Enumerable.Range(0, toggleFolders).Select(i => new Folder(Path.Combine(work, $"toggle{i}"), FolderKind.ClockToggle)))
     .ToList();
 foreach (var f in folders) Directory.CreateDirectory(f.Path);
 
@@ -54,13 +64,20 @@ Parallel.ForEach(folders, new ParallelOptions { MaxDegreeOfParallelism = paralle
             killsStarted++;
         }
         var before = folder.Read();
-        var (killed, pid, ms, started) = Launch(folder, rng);
+        var (killed, pid, ms, started, earned) = Launch(folder, rng);
         var after = folder.Read();
-        var problems = Check(folder, before, after, pid, started);
+        var problems = Check(folder, before, after, pid, started, earned);
         lock (gate)
         {
             if (killed) totals.Kills++; else { totals.RanToEnd++; killsStarted--; }
             if (folder.Reward) totals.RewardLaunches++; else totals.BotLaunches++;
+            if (folder.Kind == FolderKind.RewardedAd)
+            {
+                totals.AdRewardsEarned += earned.Count(t => t > 0);
+                if (killed && after.Pending > 0) totals.KillsBetweenEarnedAndPaid++;
+            }
+            if (folder.Kind == FolderKind.ClockToggle && after.NextRewardTime != before.NextRewardTime) totals.ToggleClaims++;
+            if (folder.Kind == FolderKind.ClockToggle) totals.ToggleLaunches++;
             if (killed && !folder.Reward && ms < 300) totals.KillsInFirst300Ms++;
             totals.FilesChecked += after.FilesParsed;
             totals.MaxTemporaries = Math.Max(totals.MaxTemporaries, after.Temporaries.Count);
@@ -89,13 +106,17 @@ Console.WriteLine();
 Console.WriteLine($"kills (SIGKILL)                   {totals.Kills}");
 Console.WriteLine($"  of the bot / of the reward tour  {totals.BotLaunches} / {totals.RewardLaunches} launches ({totals.RanToEnd} ran to the end before their kill)");
 Console.WriteLine($"  bot kills in the first 300 ms     {totals.KillsInFirst300Ms} (start-up and scene load)");
-Console.WriteLine($"data folders                      {botFolders} bot + {rewardFolders} reward");
+Console.WriteLine($"data folders                      {botFolders} bot + {rewardFolders} reward + {adFolders} rewarded ad + {toggleFolders} clock toggle");
 Console.WriteLine($"files parsed after kills          {totals.FilesChecked}");
 Console.WriteLine($"unreadable files                  {failures.Count(f => f.Contains("does not parse"))}");
 Console.WriteLine($"values that went down             {failures.Count(f => f.Contains("went down"))}");
 Console.WriteLine($"rewards claimed (tour launches)   {totals.RewardsClaimed}");
 Console.WriteLine($"kills with a reward pending       {totals.KillsWithAPendingReward}");
 Console.WriteLine($"rewards credited twice            {failures.Count(f => f.Contains("twice"))}");
+Console.WriteLine($"rewarded ads: rewards earned      {totals.AdRewardsEarned}; kills with one earned, not yet paid: {totals.KillsBetweenEarnedAndPaid}");
+Console.WriteLine($"rewarded ads: recorded rewards lost or paid twice  {failures.Count(f => f.Contains("rewarded ad"))}");
+Console.WriteLine($"rewarded ads: killed while earned but not yet on disk (lost)  {totals.LostBeforeRecorded}");
+Console.WriteLine($"clock toggles: launches / claims  {totals.ToggleLaunches} / {totals.ToggleClaims}; claims before their moment: {failures.Count(f => f.Contains("before its stored moment"))}");
 Console.WriteLine($"kills that left a temporary file  {totals.KillsLeavingATemporary} (most at once: {totals.MaxTemporaries}; older ones left: {failures.Count(f => f.Contains("earlier launch"))})");
 Console.WriteLine($"temporary files after clean start {leftAtEnd}");
 Console.WriteLine($"files moved aside as damaged      {failures.Count(f => f.Contains("damaged"))}");
@@ -106,9 +127,10 @@ if (failures.Count == 0) Directory.Delete(work, true);
 else Console.WriteLine($"folders kept in {work}");
 return failures.Count == 0 ? 0 : 1;
 
-(bool Killed, int Pid, int Ms, bool Started) Launch(Folder folder, Random rng)
+(bool Killed, int Pid, int Ms, bool Started, List<double> Earned) Launch(Folder folder, Random rng)
 {
     bool started = false;
+    var earned = new List<double>(); // ms after the start at which a rewarded ad's reward was earned
     var psi = Start(folder, rng.Next());
     var clock = Stopwatch.StartNew();
     using var claimed = new ManualResetEventSlim();
@@ -118,11 +140,28 @@ return failures.Count == 0 ? 0 : 1;
     {
         if (e.Data?.Contains(", data in ") == true) Volatile.Write(ref started, true); // past the start-up clean-up
         if (e.Data?.Contains("demo: GRAB YOUR REWARD!") == true) claimed.Set();
+        if (e.Data?.Contains("谷歌激励广告观看完毕") == true) lock (earned) earned.Add(clock.Elapsed.TotalMilliseconds);
+        if (e.Data?.Contains("rewarded ad: 100 coins recorded") == true)
+        {
+            lock (earned) earned.Add(-clock.Elapsed.TotalMilliseconds); // recorded: on disk from here on
+            claimed.Set();
+        }
     };
     p.BeginOutputReadLine();
     p.BeginErrorReadLine();
     bool exited;
-    if (folder.Reward && rng.NextDouble() < 0.6)
+    if (folder.Kind == FolderKind.RewardedAd && rng.NextDouble() < 0.7)
+    {
+        // Aimed between "Reward earned" and the close: the bot holds the ad up for half a second;
+        // a third of these kills come the moment the reward is earned, before it is on disk.
+        if (rng.NextDouble() < 0.33) { SpinUntil(() => { lock (earned) return earned.Any(t => t > 0); }, 8000); exited = p.WaitForExit(rng.Next(0, 3)); }
+        else
+        {
+            claimed.Wait(8000);
+            exited = p.WaitForExit(rng.Next(0, 450));
+        }
+    }
+    else if (folder.Kind == FolderKind.Reward && rng.NextDouble() < 0.6)
     {
         // Aimed at the reward path: a few milliseconds after the claim, while the reward is
         // recorded but not yet credited (the count-up lasts about 20 ms of wall time).
@@ -138,7 +177,7 @@ return failures.Count == 0 ? 0 : 1;
     }
     if (!exited) p.Kill(); // SIGKILL
     p.WaitForExit();
-    return (!exited, p.Id, (int)clock.ElapsedMilliseconds, Volatile.Read(ref started));
+    lock (earned) return (!exited, p.Id, (int)clock.ElapsedMilliseconds, Volatile.Read(ref started), earned.ToList());
 }
 
 void RunToEnd(Folder folder)
@@ -158,21 +197,32 @@ ProcessStartInfo Start(Folder folder, int seed)
 {
     var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
     psi.ArgumentList.Add(game);
-    string[] rest = folder.Reward
-        ? ["--headless", "--scene", "progression-demo", "--lang", "en", "--seconds", "14"]
-        : ["--headless", "--bot", "--bot-skill", "0.97", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--seconds", "100000"];
+    var seedText = seed.ToString(CultureInfo.InvariantCulture);
+    string[] rest = folder.Kind switch
+    {
+        FolderKind.Reward or FolderKind.ClockToggle => ["--headless", "--scene", "progression-demo", "--lang", "en", "--seconds", "14"],
+        FolderKind.RewardedAd => ["--headless", "--bot-watch-rewarded", "--bot-skill", "0.3", "--seed", seedText, "--seconds", "100000"],
+        _ => ["--headless", "--bot", "--bot-skill", "0.97", "--seed", seedText, "--seconds", "100000"],
+    };
     foreach (var a in rest) psi.ArgumentList.Add(a);
     psi.ArgumentList.Add("--data-dir");
     psi.ArgumentList.Add(folder.Path);
-    if (folder.Reward)
+    if (folder.Kind == FolderKind.Reward)
     {
-        folder.ClockHours += 7; // each launch finds the daily reward due again
-        psi.Environment["SKYHOP_CLOCK_OFFSET"] = $"+{folder.ClockHours}h";
+        folder.ClockMinutes += 7 * 60; // each launch finds the daily reward due again
     }
+    else if (folder.Kind == FolderKind.ClockToggle)
+    {
+        // Back and forth, never further than the latest forward step allows: farming the reward would claim on the way.
+        int[] steps = [0, 6 * 60 + 1, 12 * 60 + 2, -3 * 60];
+        folder.ClockMinutes = steps[Math.Abs(seed) % steps.Length];
+    }
+    if (folder.Reward) psi.Environment["SKYHOP_CLOCK_OFFSET"] = $"{(folder.ClockMinutes < 0 ? "-" : "+")}{Math.Abs(folder.ClockMinutes)}m";
+    folder.LaunchClockUtc = DateTime.UtcNow.AddMinutes(folder.ClockMinutes);
     return psi;
 }
 
-List<string> Check(Folder folder, State before, State after, int pid, bool started)
+List<string> Check(Folder folder, State before, State after, int pid, bool started, List<double> earned)
 {
     var problems = new List<string>();
     foreach (var file in after.Unparsable) problems.Add($"{file} does not parse");
@@ -184,6 +234,19 @@ List<string> Check(Folder folder, State before, State after, int pid, bool start
     foreach (var temp in after.Temporaries)
         if (started && !temp.EndsWith($".{pid}.tmp", StringComparison.Ordinal)) problems.Add($"{temp} is left from an earlier launch");
     if (after.Temporaries.Count > 3) problems.Add($"{after.Temporaries.Count} temporary files pile up");
+    if (folder.Kind == FolderKind.RewardedAd && after.Unparsable.Count == 0)
+    {
+        // Each reward earned and recorded (on disk) is paid or pending once: 100 coins each, plus the run's coin
+        // pick-ups (fewer than 100). One earned but not yet recorded may be lost to the kill, never paid twice.
+        long rewards = (after.Value - before.Value) / 100;
+        int earnedCount = earned.Count(t => t > 0), recordedCount = earned.Count(t => t < 0);
+        if (rewards < recordedCount || rewards > earnedCount)
+            problems.Add($"rewarded ad: {earnedCount} earned, {recordedCount} recorded, but {rewards} paid or pending (value {before.Value} -> {after.Value})");
+        else if (rewards < earnedCount) lock (gate) totals.LostBeforeRecorded++;
+    }
+    if (folder.Kind == FolderKind.ClockToggle && after.Unparsable.Count == 0 && after.NextRewardTime != before.NextRewardTime
+        && before.NextRewardTime != "" && DecodeTime(before.NextRewardTime) > folder.LaunchClockUtc.AddSeconds(30))
+        problems.Add($"a reward paid before its stored moment: due {DecodeTime(before.NextRewardTime):u}, the launch's clock {folder.LaunchClockUtc:u}");
     if (folder.Reward && after.Unparsable.Count == 0)
     {
         long gained = after.Value - before.Value;
@@ -199,13 +262,28 @@ List<string> Check(Folder folder, State before, State after, int pid, bool start
     return problems;
 }
 
+static void SpinUntil(Func<bool> done, int ms)
+{
+    var clock = Stopwatch.StartNew();
+    while (!done() && clock.ElapsedMilliseconds < ms) Thread.Sleep(1);
+}
+
 static bool IsReward(long amount) => amount is >= 20 and <= 50 && amount % 5 == 0;
 
-sealed class Folder(string path, bool reward)
+// The stored time text: bits 0-61 the ticks of the UTC instant, the kind in bits 62-63.
+static DateTime DecodeTime(string text) =>
+    new((long)((ulong)long.Parse(text, CultureInfo.InvariantCulture) & 0x3FFF_FFFF_FFFF_FFFFUL), DateTimeKind.Utc);
+
+enum FolderKind { Bot, Reward, RewardedAd, ClockToggle }
+
+sealed class Folder(string path, FolderKind kind)
 {
     public string Path { get; } = path;
-    public bool Reward { get; } = reward;
-    public int ClockHours;
+    public FolderKind Kind { get; } = kind;
+    /// <summary>The tour: the daily reward path (both the plain tour and the clock toggle).</summary>
+    public bool Reward => Kind is FolderKind.Reward or FolderKind.ClockToggle;
+    public int ClockMinutes;
+    public DateTime LaunchClockUtc;
 
     public State Read()
     {
@@ -286,4 +364,5 @@ sealed class Totals
 {
     public int Kills, RanToEnd, BotLaunches, RewardLaunches, KillsInFirst300Ms, FilesChecked;
     public int MaxTemporaries, KillsLeavingATemporary, RewardsClaimed, KillsWithAPendingReward;
+    public int AdRewardsEarned, KillsBetweenEarnedAndPaid, ToggleLaunches, ToggleClaims, LostBeforeRecorded;
 }

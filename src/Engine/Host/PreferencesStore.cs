@@ -161,6 +161,20 @@ public sealed class PreferencesStore
     /// <summary>Waits until the saved content is on disk (tests, and before reading the file).</summary>
     public bool Flush() => _saver.Flush();
 
+    /// <summary>
+    /// Hands the store to the writer now, also in the middle of a frame, and waits (at most
+    /// <paramref name="timeout"/>) until it is on disk: for a value that must survive a kill from
+    /// the moment this returns true (a reward the ad network has granted). Blocks the frame for a write.
+    /// </summary>
+    public bool SaveAndWait(TimeSpan timeout)
+    {
+        bool inFrame = InFrame;
+        InFrame = false;
+        try { Save(); }
+        finally { InFrame = inFrame; }
+        return _file?.NoSaveReason is null && _saver.Flush(timeout);
+    }
+
     private void Set(string key, object value)
     {
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;

@@ -19,6 +19,7 @@ public sealed class CommandLineOptions
     public float BotSkill { get; private set; } = 1f;
     public float BotReaction { get; private set; }
     public float BotJitter { get; private set; }
+    public bool BotWatchesRewarded { get; private set; }
     public int Tower { get; private set; }
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
@@ -56,6 +57,7 @@ public sealed class CommandLineOptions
         new("--frames", "N", "stop after N frames (N >= 1)", (o, v) => o.Frames = v.WholeNumber(1, long.MaxValue)),
         new("--seconds", "S", "stop after S seconds of game time (S > 0)", (o, v) => o.Seconds = v.Number("a positive number of seconds", s => s > 0)),
         new("--bot", null, "let the autoplay bot play", (o, _) => o.Bot = true),
+        new("--bot-watch-rewarded", null, "the bot watches the rewarded ad at every game over and closes the ads itself (kill trials)", (o, _) => o.BotWatchesRewarded = o.Bot = true),
         new("--runs", "N", "stop after the bot's Nth finished run (soaks)", (o, v) =>
         {
             o.Runs = (int)v.WholeNumber(1, int.MaxValue);

@@ -131,6 +131,11 @@ public sealed class GameRunner
         var bot = _options.Bot && replay is null ? Skyhop.Game.Bot.AutoplayBot.Attach(engine, _options.BotSkill, _options.Tower, keepReportFigures: _options.Report,
             reactionSeconds: _options.BotReaction, jitterSeconds: _options.BotJitter) : null;
         if (bot is not null) bot.codeWarmUp = warmUp;
+        if (bot is not null && _options.BotWatchesRewarded)
+        {
+            bot.watchRewardedAds = true;
+            AdNetwork.Of(engine).PlaysItselfOut = false; // the bot closes them, after a while
+        }
         var menuCost = _options.MenuCost ? MenuCostProbe.Attach(engine) : null;
 
         // Figures are kept only when a report was asked for.

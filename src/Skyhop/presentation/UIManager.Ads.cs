@@ -42,6 +42,10 @@ public partial class UIManager
         if (_rewardedAdEarned) return;
         _rewardedAdEarned = true;
         CoinManager.BeginPendingReward(Engine, RewardedAdCoins);
+        // On disk before the frame goes on (the ad is up: a frame's wait is not seen), so that from
+        // the line below on no kill can lose it.
+        if (Engine.Preferences.SaveAndWait(TimeSpan.FromSeconds(2)))
+            Engine.Log.Info($"rewarded ad: {RewardedAdCoins} coins recorded; paid at the close or at the next start");
     }
 
     private void StopHearingRewards() => AdManager.Instance.RewardEarned -= OnRewardedAdEarned;

@@ -142,6 +142,9 @@ public class ScreenAdsTests
             Assert.True(h.StepUntil(() => h.FindComponent<AdScreen>() is { Kind: AdScreenKind.Rewarded }, 2));
             var ad = h.FindComponent<AdScreen>()!;
             Assert.True(h.StepUntil(() => ad.RewardEarned, 7));
+            // On disk by the end of the frame that earned it, without waiting for any later save.
+            Assert.Contains("\"TOVAK_PENDING_REWARD\": {\n    \"int\": 100", File.ReadAllText(Path.Combine(dir, "prefs.json")).Replace("\r", ""));
+            Assert.Contains(h.LogTexts, t => t.StartsWith("rewarded ad: 100 coins recorded", StringComparison.Ordinal));
             h.Step(2);
             Assert.Equal(before, CoinManager.Instance.Coins); // not paid yet: the ad is still up
         } // quit with the ad on screen

@@ -36,6 +36,7 @@ public sealed partial class AutoplayBot
             return;
         }
         var inState = Engine.Time.Time - _stateSince;
+        if (watchRewardedAds && hub.GameState == GameState.GameOver && WatchRewardedAd(inState)) return;
         if (hub.GameState == GameState.Prepare && inState >= startDelay) StartRun(hub);
         // A full-window ad after the run plays itself out before the bot restarts.
         else if (hub.GameState == GameState.GameOver && inState >= restartDelay && !Engine.Scenes.IsLoadPending
@@ -45,11 +46,51 @@ public sealed partial class AutoplayBot
             if (screens is null) hub.RestartGame(0.2f);
             else if (!Click(screens.restartBtn)) return; // not shown yet, or an ad is still up
             RecordRunScore();
+            _watchedThisGameOver = false;
             _stateSince = double.PositiveInfinity; // one restart per game over
         }
     }
 
     private UIManager? Screens => Engine.FindComponent<UIManager>();
+
+    private bool _watchedThisGameOver;
+    private double _earnedAt = double.NaN;
+
+    /// <summary>
+    /// With <see cref="watchRewardedAds"/>: at a game over, presses "watch" once, and closes every
+    /// full-window ad itself (they do not play themselves out then), a rewarded one
+    /// <see cref="rewardedHoldSeconds"/> of real time after its reward is earned. True while busy with it.
+    /// </summary>
+    private bool WatchRewardedAd(double inState)
+    {
+        if (inState < restartDelay) return true;
+        var screen = Platform.Ads.AdNetwork.Of(Engine).Screen;
+        if (screen is not null)
+        {
+            bool closeNow = screen.Kind != Platform.Ads.AdScreenKind.Rewarded ? screen.CanClose : screen.RewardEarned && HeldSinceEarned();
+            if (closeNow && screen.CloseButton is { } close) Click(close.Owner);
+            return true;
+        }
+        _earnedAt = double.NaN;
+        if (Screens?.rewardUI is { IsActive: true } rewardScreen)
+        {
+            // The reward counts up, then the bot closes the screen as a player would.
+            if (rewardScreen.GetComponent<Tovak.RewardUIController>() is { isRewarding: false } && rewardScreen.Transform.Find("CloseButton") is { } closeReward)
+                Click(closeReward.Owner);
+            return true;
+        }
+        if (_watchedThisGameOver) return false;
+        if (Screens is not { } screens || !Click(screens.watchRewardedAdBtn)) return false;
+        _watchedThisGameOver = true;
+        Engine.Log.Info("bot: watching the rewarded ad");
+        return true;
+    }
+
+    private bool HeldSinceEarned()
+    {
+        if (double.IsNaN(_earnedAt)) _earnedAt = Engine.Time.RealTime;
+        return Engine.Time.RealTime - _earnedAt >= rewardedHoldSeconds;
+    }
 
     /// <summary>Presses the pointer on the middle of a shown button that nothing covers; false when it cannot.</summary>
     private bool Click(SceneObject? button)

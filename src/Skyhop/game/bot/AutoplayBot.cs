@@ -18,6 +18,12 @@ public sealed partial class AutoplayBot : Behaviour
     public float startDelay = 0.3f;
     public float restartDelay = 1.2f;
 
+    /// <summary>Watch the rewarded ad at every game over (kill trials of the reward path); the bot then closes the ads itself.</summary>
+    public bool watchRewardedAds;
+
+    /// <summary>Real seconds a watched rewarded ad stays up after its reward is earned, before the bot closes it.</summary>
+    public float rewardedHoldSeconds = 0.5f;
+
     /// <summary>Puts a bot into the engine; it survives scene loads.</summary>
     public static AutoplayBot Attach(GameEngine engine, float skill = 1f, int prebuiltTowerHeight = 0, bool keepReportFigures = false,
         float reactionSeconds = 0f, float jitterSeconds = 0f)
