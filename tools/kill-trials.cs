@@ -74,6 +74,10 @@ Parallel.ForEach(folders, new ParallelOptions { MaxDegreeOfParallelism = paralle
             if (folder.Kind == FolderKind.RewardedAd)
             {
                 totals.AdRewardsEarned += earned.Count(t => t > 0);
+                // From the earned line to the recorded line: the write the reward waits for.
+                var earnedAt = earned.Where(t => t > 0).ToList();
+                var recordedAt = earned.Where(t => t < 0).Select(t => -t).ToList();
+                for (int r = 0; r < Math.Min(earnedAt.Count, recordedAt.Count); r++) totals.WriteGapsMs.Add(recordedAt[r] - earnedAt[r]);
                 if (killed && after.Pending > 0) totals.KillsBetweenEarnedAndPaid++;
             }
             if (folder.Kind == FolderKind.ClockToggle && after.NextRewardTime != before.NextRewardTime) totals.ToggleClaims++;
@@ -116,6 +120,11 @@ Console.WriteLine($"rewards credited twice            {failures.Count(f => f.Con
 Console.WriteLine($"rewarded ads: rewards earned      {totals.AdRewardsEarned}; kills with one earned, not yet paid: {totals.KillsBetweenEarnedAndPaid}");
 Console.WriteLine($"rewarded ads: recorded rewards lost or paid twice  {failures.Count(f => f.Contains("rewarded ad"))}");
 Console.WriteLine($"rewarded ads: killed while earned but not yet on disk (lost)  {totals.LostBeforeRecorded}");
+if (totals.WriteGapsMs.Count > 0)
+{
+    var gaps = totals.WriteGapsMs.Order().ToList();
+    Console.WriteLine($"rewarded ads: earned -> on disk   median {gaps[gaps.Count / 2]:F1} ms, 90th {gaps[gaps.Count * 9 / 10]:F1} ms, most {gaps[^1]:F1} ms ({gaps.Count} rewards)");
+}
 Console.WriteLine($"clock toggles: launches / claims  {totals.ToggleLaunches} / {totals.ToggleClaims}; claims before their moment: {failures.Count(f => f.Contains("before its stored moment"))}");
 Console.WriteLine($"kills that left a temporary file  {totals.KillsLeavingATemporary} (most at once: {totals.MaxTemporaries}; older ones left: {failures.Count(f => f.Contains("earlier launch"))})");
 Console.WriteLine($"temporary files after clean start {leftAtEnd}");
@@ -172,7 +181,9 @@ return failures.Count == 0 ? 0 : 1;
     {
         // The tour is over in about 0.35 s of wall time (headless runs faster than real time):
         // kill anywhere in it. The bot: some kills during start-up and loading, most during play.
-        int ms = folder.Reward ? rng.Next(10, 420) : rng.NextDouble() < 0.2 ? rng.Next(20, 300) : rng.Next(300, 2500);
+        // The clock toggles mostly reach their claim (or its refusal): kills come later, and a tour may end first.
+        int ms = folder.Kind == FolderKind.ClockToggle ? rng.Next(200, 2500)
+            : folder.Reward ? rng.Next(10, 420) : rng.NextDouble() < 0.2 ? rng.Next(20, 300) : rng.Next(300, 2500);
         exited = p.WaitForExit(ms);
     }
     if (!exited) p.Kill(); // SIGKILL
@@ -365,4 +376,5 @@ sealed class Totals
     public int Kills, RanToEnd, BotLaunches, RewardLaunches, KillsInFirst300Ms, FilesChecked;
     public int MaxTemporaries, KillsLeavingATemporary, RewardsClaimed, KillsWithAPendingReward;
     public int AdRewardsEarned, KillsBetweenEarnedAndPaid, ToggleLaunches, ToggleClaims, LostBeforeRecorded;
+    public List<double> WriteGapsMs { get; } = new();
 }

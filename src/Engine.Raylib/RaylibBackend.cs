@@ -52,6 +52,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
     {
         _engine = engine;
         if (FindDisplayProblem() is { } problem) throw new WindowUnavailableException(problem);
+        NativeHeap.MapLargeBlocksApart();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = _options.Resizable ? ConfigFlags.ResizableWindow : 0;
         // A cap known now paces the first frames too.
@@ -74,6 +75,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
         _ui = new RaylibUiRenderer(engine, _fonts, _options.AssetsFolder) { KeepPicture = _options.KeepUiPicture };
         _fonts.Get(null);
         engine.Scenes.Unloading += ForgetScene;
+        engine.Scenes.Unloaded += NativeHeap.Trim;
     }
 
     // What the renderers keep from frame to frame must not keep a scene alive after its load.
