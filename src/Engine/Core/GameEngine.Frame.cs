@@ -34,6 +34,7 @@ public sealed partial class GameEngine
         MakeCurrent();
         Input.BeginFrame();
         Backend.BeginFrame(this);
+        Router.ReadKeysOnly();
         Backend.Draw(this);
         Backend.EndFrame(this);
     }

@@ -146,6 +146,16 @@ public sealed class InputRouter
         ui.DispatchClicks(input);
     }
 
+    /// <summary>Reads the frame's keys for <see cref="Pressed"/> and presses, taps or clicks nothing: a held window still hears its keys.</summary>
+    internal void ReadKeysOnly()
+    {
+        TakenByWidget = false;
+        Tapped = false;
+        TappedByKey = false;
+        TappedCollider = null;
+        ReadKeys(_engine.Input);
+    }
+
     // The frame's keys as the game reads them: the keyboard's, the pad's read as keys, and Alt+Enter as F11.
     private void ReadKeys(InputState input)
     {

@@ -68,7 +68,8 @@ public sealed class GameRunner
             engine = new GameEngine(new EngineOptions
             {
                 Backend = CreateBackend(dataFolder),
-                UserDataFolder = dataFolder,
+                // Watching a replay earns nothing: its scores, coins and achievements stay in memory.
+                UserDataFolder = replay is null ? dataFolder : null,
                 LogFileName = GameIdentity.LogFileName,
                 Seed = _options.Seed,
                 Clock = clock,

@@ -53,15 +53,15 @@ public sealed class ReplayViewer : Behaviour
         return step;
     }
 
-    /// <summary>Reads the viewer's keys after a frame or a held drawing; sets the window's pace.</summary>
+    /// <summary>Reads the viewer's keys (claimed from the router) after a frame or a held drawing; sets the window's pace.</summary>
     public void Poll()
     {
-        var input = Engine.Input;
-        if (input.IsKeyDown(Key.Escape)) Engine.Quit();
-        if (input.IsKeyDown(Key.P) || input.IsKeyDown(Key.Pause) || input.IsKeyDown(Key.Space)) _held = !_held;
-        if (input.IsKeyDown(Key.N)) _step = _held = true;
-        if (input.IsKeyDown(Key.Equal)) _speed = Math.Min(_speed + 1, Speeds.Length - 1);
-        if (input.IsKeyDown(Key.Minus)) _speed = Math.Max(_speed - 1, 0);
+        var router = Engine.Router;
+        if (router.Pressed(Key.Escape, this)) Engine.Quit();
+        if (router.Pressed(Key.P, this) || router.Pressed(Key.Pause, this) || router.Pressed(Key.Space, this)) _held = !_held;
+        if (router.Pressed(Key.N, this)) _step = _held = true;
+        if (router.Pressed(Key.Equal, this)) _speed = Math.Min(_speed + 1, Speeds.Length - 1);
+        if (router.Pressed(Key.Minus, this)) _speed = Math.Max(_speed - 1, 0);
         Engine.Time.TargetFrameRate = (int)(GameManager.DefaultFrameRate * Speeds[_speed]);
         if (!_over && driver?.Outcome is { } outcome)
         {
