@@ -105,7 +105,9 @@ public sealed class RunTests(ClusterFixture fixture)
     [PostgresFact]
     public async Task No_secret_reaches_a_log_line()
     {
-        await using var server = await ServerHost.StartAsync(fixture.Cluster.NewDatabase());
+        // Every category at its most talkative: the framework's own trace lines are read too.
+        await using var server = await ServerHost.StartAsync(fixture.Cluster.NewDatabase(), null,
+            "--Logging:LogLevel:Default=Trace", "--Logging:LogLevel:Microsoft=Trace", "--Logging:LogLevel:Microsoft.AspNetCore=Trace");
         var ann = await server.RegisterAsync("Ann");
         var run = FakeVerifier.Run(5);
         await server.SubmitAsync(ann, run.File, run.Score, run.Cause, run.Hash);
@@ -113,7 +115,7 @@ public sealed class RunTests(ClusterFixture fixture)
         var wrong = ann with { Secret = Player.New("x").Secret };
         await server.SendAsync(HttpMethod.Get, "/v1/achievements", wrong);
         await server.Http.PostAsJsonAsync("/v1/accounts", new { id = ann.Id, secret = wrong.Secret, displayName = "Ann" });
-        Assert.NotEmpty(server.Logs.Lines);
+        Assert.Contains(server.Logs.Lines, l => l.StartsWith("Debug", StringComparison.Ordinal) || l.StartsWith("Trace", StringComparison.Ordinal));
         Assert.Contains(server.Logs.Lines, l => l.Contains(ann.Id.ToString()));
         foreach (var line in server.Logs.Lines)
         {

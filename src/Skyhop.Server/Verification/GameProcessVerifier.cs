@@ -11,7 +11,7 @@ namespace Skyhop.Server.Verification;
 /// little-endian length and the file; the verdict comes back on stdout as one line
 /// "VERIFY {json}". A replay that uses more than its CPU seconds, or a process that dies or talks
 /// nonsense, costs that process: it is killed, the run refused, and a fresh one started for the next.
-/// The process is untrusted input's sandbox: its own address space, a heap cap, no network use.
+/// The process is the boundary around untrusted input: its own address space, a GC heap cap, a CPU budget per replay.
 /// </summary>
 public sealed class GameProcessVerifier : IRunVerifier, IAsyncDisposable
 {

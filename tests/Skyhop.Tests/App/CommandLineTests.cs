@@ -31,6 +31,8 @@ public class CommandLineTests
     [InlineData(new[] { "--ads-fill", "1.5" }, "--ads-fill takes a number from 0 to 1")]
     [InlineData(new[] { "--ads-fill", "NaN" }, "--ads-fill")]
     [InlineData(new[] { "--ads-load-delay", "-1" }, "--ads-load-delay")]
+    [InlineData(new[] { "--services", "ftp://127.0.0.1/" }, "--services takes an http:// or https:// address, not 'ftp://127.0.0.1/'")]
+    [InlineData(new[] { "--services", "127.0.0.1:5080" }, "--services")]
     [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot")]
     public void Bad_options_give_a_one_line_error_naming_the_option(string[] args, string expected)
