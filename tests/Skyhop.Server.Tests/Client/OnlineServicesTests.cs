@@ -83,6 +83,57 @@ public sealed class OnlineServicesTests(ClusterFixture fixture)
         }
     }
 
+    /// <summary>
+    /// The game itself with --services: every run the bot plays is either on the server or still
+    /// in the outbox when the game exits, none lost between them.
+    /// </summary>
+    [PostgresFact]
+    public async Task The_games_recorded_runs_reach_the_server_or_wait_in_the_outbox()
+    {
+        await using var pool = new Skyhop.Server.Verification.VerifierPool(
+            [new Skyhop.Server.Verification.GameProcessVerifier(RecordedRuns.GameDll, 30, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance)], 64);
+        await using var server = await ServerHost.StartAsync(fixture.Cluster.NewDatabase(), pool);
+        var data = Directory.CreateTempSubdirectory("skyhop-online-game-").FullName;
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { RecordedRuns.GameDll, "--headless", "--bot", "--bot-skill", "0.6", "--runs", "6", "--seed", "5",
+                         "--services", server.Http.BaseAddress!.ToString(), "--data-dir", data })
+                psi.ArgumentList.Add(a);
+            using (var game = System.Diagnostics.Process.Start(psi)!)
+            {
+                _ = game.StandardOutput.ReadToEndAsync();
+                _ = game.StandardError.ReadToEndAsync();
+                Assert.True(game.WaitForExit(TimeSpan.FromMinutes(3)), "the game did not finish its runs");
+                Assert.Equal(0, game.ExitCode);
+            }
+            // By hash: a run the server took just before the game exited may also still be in the outbox.
+            var played = Directory.GetFiles(Path.Combine(data, "replays"), "run-*")
+                .Select(f => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))).ToHashSet();
+            var waiting = Directory.GetFiles(Path.Combine(data, RunOutbox.FolderName), "*.run").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+            var kept = new HashSet<string>();
+            await using (var db = Npgsql.NpgsqlDataSource.Create(server.ConnectionString))
+            await using (var cmd = db.CreateCommand("select encode(run_hash, 'hex') from runs"))
+            await using (var reader = await cmd.ExecuteReaderAsync())
+                while (await reader.ReadAsync()) kept.Add(reader.GetString(0));
+            Assert.True(played.Count >= 5, $"the bot played {played.Count} runs");
+            Assert.Equal(played.Order(), waiting.Union(kept).Order());
+
+            // The next launch sends what is left.
+            using (var h = new EngineHarness(dataFolder: data))
+            using (var online = GameServices.UseOnline(h.Engine, server.Http.BaseAddress!, Quick))
+            {
+                online.Start();
+                await Until(() => online.Outbox.Count == 0, h);
+            }
+            Assert.Equal(played.Count, await RunTests.CountAsync(server, "runs"));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static string Text(EngineHarness h, string path)
     {
         var board = h.Find("OnlineBoard") ?? throw new InvalidOperationException("no online board on the screen");
