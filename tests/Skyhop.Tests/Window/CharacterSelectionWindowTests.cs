@@ -42,9 +42,7 @@ public class CharacterSelectionWindowTests(ITestOutputHelper output)
             s.WaitForLog("Banner加载完成"); // the ads load in the background
             output.WriteLine($"characters button at {at["characters"]}");
             var dragFrom = new Vector2(Width * 0.8f, Height * 0.42f);
-            var startScreen = s.ColourAt(dragFrom);
-            s.Click(at["characters"]);
-            Assert.True(WindowSession.WaitUntil(() => s.ColourAt(dragFrom) != startScreen, WindowSession.Patience), "the characters did not come up");
+            s.ClickUntilLogged(at["characters"], "screen: characters");
             s.Shot("21-characters");
 
             s.Drag(dragFrom, new Vector2(Width * 0.3f, Height * 0.42f));

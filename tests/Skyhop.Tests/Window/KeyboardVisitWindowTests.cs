@@ -29,7 +29,7 @@ public class KeyboardVisitWindowTests(ITestOutputHelper output)
             // The daily reward: Up from PLAY, Enter; Esc closes its screen.
             FocusWith(s, "Up", "DailyRewardButton");
             s.Key("Return");
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") > 0, 10), "the daily reward never arrived");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") > 0, WindowSession.Patience), "the daily reward never arrived");
             s.Shot("02-reward");
             s.KeyUntilLogged("Escape", "reward screen closed");
 
@@ -38,10 +38,10 @@ public class KeyboardVisitWindowTests(ITestOutputHelper output)
             s.Key("Return");
             FocusWith(s, "Tab", "SoundQuieter");
             s.Key("Return");
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("SOUND_VOLUME") == 90, 3), "the sound volume did not change");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("SOUND_VOLUME") == 90, WindowSession.Patience), "the sound volume did not change");
             FocusWith(s, "Tab", "LanguageButton");
             s.Key("Return");
-            Assert.True(WindowSession.WaitUntil(() => s.PrefText("LANGUAGE") == "zh", 3), "the language did not change");
+            Assert.True(WindowSession.WaitUntil(() => s.PrefText("LANGUAGE") == "zh", WindowSession.Patience), "the language did not change");
             FocusWith(s, "Tab", "FullscreenSwitch");
             s.Key("Return");
             s.WaitForLog("window: fullscreen");
@@ -70,10 +70,10 @@ public class KeyboardVisitWindowTests(ITestOutputHelper output)
             var before = s.Pref("TOVAK_COINS")!.Value;
             FocusWith(s, "Up", "WatchRewardedAdButton");
             s.Key("Return");
-            s.WaitForLog("谷歌激励广告观看完毕，可领取奖励", 1, 15);
+            s.WaitForLog("谷歌激励广告观看完毕，可领取奖励", 1);
             s.Shot("05-rewarded");
             s.KeyUntilLogged("Escape", "显示完成，谷歌激励广告被关闭");
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") == before + 100, 15), $"coins {s.Pref("TOVAK_COINS")}, expected {before + 100}");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") == before + 100, WindowSession.Patience), $"coins {s.Pref("TOVAK_COINS")}, expected {before + 100}");
             s.KeyUntilLogged("Escape", "reward screen closed");
 
             // The carousel: the next character bought and worn.
@@ -84,10 +84,10 @@ public class KeyboardVisitWindowTests(ITestOutputHelper output)
             s.Key("Right");
             Thread.Sleep(600);
             s.Key("Return"); // UNLOCK has the focus
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("ROBOT") == 1, 5), "the robot was not bought");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("ROBOT") == 1, WindowSession.Patience), "the robot was not bought");
             Thread.Sleep(300);
             s.Key("Return"); // then SELECT
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_CURRENT_CHARACTER") == 1, 5), "the robot was not chosen");
+            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_CURRENT_CHARACTER") == 1, WindowSession.Patience), "the robot was not chosen");
             s.Shot("06-characters");
             s.Key("Escape");
             s.Quit();

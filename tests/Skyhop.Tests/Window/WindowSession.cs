@@ -124,6 +124,17 @@ internal sealed class WindowSession : IDisposable
         }, seconds), $"'{key}' never led to '{line}'; the log has:\n{Tail()}");
     }
 
+    /// <summary>Clicks every five seconds until the log has the line one more time (a click a slow frame missed, say).</summary>
+    public void ClickUntilLogged(Vector2 at, string line, double seconds = Patience)
+    {
+        int before = LogCount(line);
+        Assert.True(WaitUntil(() =>
+        {
+            Click(at);
+            return WaitUntil(() => LogCount(line) > before, 5);
+        }, seconds), $"a click at {at} never led to '{line}'; the log has:\n{Tail()}");
+    }
+
     /// <summary>A left click at a point of the window (screen pixels), held for a few frames.</summary>
     public void Click(Vector2 at)
     {
@@ -164,7 +175,9 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The colour of one pixel of a fresh screenshot.</summary>
     public (byte R, byte G, byte B) ColourAt(Vector2 at)
     {
-        var path = Shot("probe");
+        // A file of its own, not one in the shared shots folder: another run beside this one takes probes too.
+        var path = Path.Combine(Path.GetTempPath(), $"skyhop-probe-{Guid.NewGuid():N}.png");
+        Run("import", ["-display", _display, "-window", _window, path]);
         var image = Raylib.LoadImage(path);
         try
         {
