@@ -129,9 +129,9 @@ public static class SceneTuning
     public static readonly Vector3[] PlayerColumn = CameraFraming.ColumnFor(0.6f, 2.4f, 4.3f);
     public static readonly Color PedestalColor = new(0.45f, 0.42f, 0.5f);
 
-    /// <summary>A pale sky, low in colour so the saturated blocks stand out against it.</summary>
-    public static readonly Color SkyTopColor = new(0.62f, 0.78f, 0.93f);
-    public static readonly Color SkyBottomColor = new(0.97f, 0.91f, 0.86f);
+    /// <summary>A dark sky: the light blocks and the yellow character stand out from it in luminance (3:1 and more), not by hue alone.</summary>
+    public static readonly Color SkyTopColor = new(0.05f, 0.07f, 0.17f);
+    public static readonly Color SkyBottomColor = new(0.13f, 0.11f, 0.23f);
 
     /// <summary>The character faces (-X, -Z), toward the camera's corner.</summary>
     public const float PlayerFacingYaw = 225f;

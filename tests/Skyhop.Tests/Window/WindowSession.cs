@@ -62,13 +62,14 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Starts the game from its build output and waits for its window and its start screen.</summary>
-    public void Launch(string language, int width, int height)
+    public void Launch(string language, int width, int height, params string[] extra)
     {
         var game = Path.Combine(GameFolder(), "Skyhop.dll");
         File.Delete(Path.Combine(DataFolder, "skyhop.log")); // the log read below is this launch's alone
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { game, "--data-dir", DataFolder, "--lang", language, "--window", $"{width}x{height}", "--seed", "1" })
             psi.ArgumentList.Add(arg);
+        foreach (var arg in extra) psi.ArgumentList.Add(arg);
         psi.Environment["DISPLAY"] = _display;
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, _) => { };
