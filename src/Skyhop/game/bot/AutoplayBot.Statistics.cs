@@ -167,6 +167,12 @@ public sealed partial class AutoplayBot
             _awardedOn = null;
             return;
         }
+        // A block that comes in and runs into a character still standing pushes it: that is the block's doing, not the landing's.
+        if (BlockAtCharacter(player))
+        {
+            _awardedOn = null;
+            return;
+        }
         var fell = player.Transform.Position.Y < block.Transform.Position.Y - SinkAllowance;
         var leaning = Vector3.Transform(Vector3.UnitY, player.Transform.Rotation).Y < MathF.Cos(30f * MathF.PI / 180f);
         if (fell || leaning || !WeightOverTop(player, block))
@@ -174,6 +180,23 @@ public sealed partial class AutoplayBot
             Stats.tipsAfterAward++;
             _awardedOn = null;
         }
+    }
+
+    /// <summary>Whether a block still sliding is touching the character's body (its box within reach of the body's).</summary>
+    private bool BlockAtCharacter(PlayerController player)
+    {
+        RefreshRecent();
+        for (int i = 0; i < _recentCount; i++)
+        {
+            var s = _recent[i];
+            if (!s.IsAlive() || !s.moving) continue;
+            var d = s.Transform.Position - player.Transform.Position;
+            var half = s.TopHalfSize;
+            if (MathF.Abs(d.X) < half.X + player.footprintHalfWidth + 0.1f && MathF.Abs(d.Z) < half.Y + player.footprintHalfWidth + 0.1f
+                && d.Y > 0f && d.Y - s.Transform.WorldScale.Y < 1.3f)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The character's centre of mass over the block's top face.</summary>
