@@ -174,6 +174,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         if (isMain && _engine.Physics.DebugView) DrawDebugBoxes();
+        DrawOutlines(cam, renderers);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -182,6 +183,36 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    // Outlined boxes (high visibility): each edge a thin square rod, so the outline stays a few
+    // pixels wide where a line would be one pixel.
+    private void DrawOutlines(Camera cam, IReadOnlyList<MeshRenderer> renderers)
+    {
+        bool any = false;
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Outline is not { } colour || r.Mesh != PrimitiveMesh.Cube || !cam.DrawsLayer(r.Owner.Layer)) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                any = true;
+            }
+            var world = r.MeshToWorld;
+            for (int k = 0; k < 8; k++)
+                c[k] = Vector3.Transform(new Vector3((k & 1) == 0 ? -0.5f : 0.5f, (k & 2) == 0 ? -0.5f : 0.5f, (k & 4) == 0 ? -0.5f : 0.5f), world);
+            var rc = colour.ToRaylib();
+            // As thick as a share of the box's shortest edge: a block's outline reads from afar, a
+            // small part of a character keeps its own colour.
+            float shortest = MathF.Min(Vector3.Distance(c[0], c[1]), MathF.Min(Vector3.Distance(c[0], c[2]), Vector3.Distance(c[0], c[4])));
+            float radius = 0.08f * shortest;
+            for (int k = 0; k < 8; k++)
+                for (int bit = 1; bit < 8; bit <<= 1)
+                    if ((k & bit) == 0) DrawCylinderEx(c[k], c[k | bit], radius, radius, 4, rc);
+        }
+        if (any) Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawRenderer(Camera cam, MeshRenderer r, ref bool? lit)

@@ -35,6 +35,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The mesh's centre in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
+    /// <summary>A box drawn with an outline of this colour along its edges (cubes only), or none.</summary>
+    public Color? Outline { get; set; }
+
     /// <summary>False draws the colour as it is, without light (glows, markers).</summary>
     public bool Lit { get; set; } = true;
 

@@ -53,7 +53,7 @@ public sealed class RenderRegistry
             // Where it is drawn, to a ten-thousandth of a unit: a body at rest that stays awake moves
             // by float noise every step, which no one can see.
             var m = r.MeshToWorld;
-            k.Add(r).Add((int)r.Mesh).Add(r.Color).Add(r.Lit ? 1 : 0)
+            k.Add(r).Add((int)r.Mesh).Add(r.Color).Add(r.Lit ? 1 : 0).Add(r.Outline ?? Color.Clear)
                 .Add(Quantize(m.M11)).Add(Quantize(m.M12)).Add(Quantize(m.M13))
                 .Add(Quantize(m.M21)).Add(Quantize(m.M22)).Add(Quantize(m.M23))
                 .Add(Quantize(m.M31)).Add(Quantize(m.M32)).Add(Quantize(m.M33))

@@ -94,6 +94,7 @@ public static class MenuScreens
         BuildLinkNotice(engine, main);
         ui.characterSelectionUI = BuildCharacterSelection(engine, ui, Click);
 
+        ui.Owner.AddComponent<HighVisibilityOutline>();
         var controls = ui.Owner.AddComponent<DesktopControls>();
         controls.ui = ui;
         controls.pause = pause;
