@@ -55,15 +55,22 @@ public sealed class ReplayStore
         try
         {
             Directory.CreateDirectory(Folder);
-            var name = $"{RecentPrefix}{_engine.Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{++_sequence:000}{ReplayFormat.FileExtension}";
-            Save(Path.Combine(Folder, name), bytes);
             var recent = _recent ??= ListRecent();
+            var stamp = _engine.Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string name;
+            // Another launch in the same second may have kept runs under the same stamp.
+            do name = $"{RecentPrefix}{stamp}-{++_sequence:000}{ReplayFormat.FileExtension}";
+            while (recent.Contains(name));
             recent.Add(name);
+            var rotated = new List<string>();
             while (recent.Count > RecentKept)
             {
-                TryDelete(Path.Combine(Folder, recent[0]));
+                rotated.Add(Path.Combine(Folder, recent[0]));
                 recent.RemoveAt(0);
             }
+            // The saver writes in the order it is handed files: once the new one is on disk, the ones it
+            // replaces are too, and removing them then cannot race their own writes.
+            _engine.Saves.Save(Path.Combine(Folder, name), bytes, rotated.Count == 0 ? null : _ => rotated.ForEach(TryDelete));
             if (replay.Kind == RunKind.Normal && Beats(replay, ref _bestNormal, BestNormalName)) Save(Path.Combine(Folder, BestNormalName), bytes);
             if (replay.Kind == RunKind.Daily && Beats(replay, ref _bestDaily, BestDailyName)) Save(Path.Combine(Folder, BestDailyName), bytes);
             if (_copyFolder is not null)
@@ -115,6 +122,7 @@ public sealed class ReplayStore
         return names;
     }
 
+    /// <summary>Runs on the saver's thread.</summary>
     private void TryDelete(string path)
     {
         try { File.Delete(path); }
