@@ -20,3 +20,5 @@ trap 'rm -f "$tmp"' EXIT
 /usr/bin/python3 -m fontTools.subset "$src" --font-number=$face --text-file="$tmp" \
   --layout-features='*' --no-hinting --desubroutinize --output-file="$dir/SkyhopUI.otf"
 ls -l "$dir/SkyhopUI.otf"
+# The glyph atlas the window loads is made from the font and the list: make it again.
+dotnet run tools/make-font-atlas.cs
