@@ -203,7 +203,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         {
             // The id is taken or the name refused: a fresh id, and a plain name.
             Warn($"game services: registration refused ({result.Message}); trying a new account");
-            SaveAccount(NewAccount("Player"));
+            SaveAccount(NewAccount());
         }
         return null;
     }
@@ -222,15 +222,16 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         {
             Warn($"game services: {_accountPath} could not be read ({e.Message}); making a new account");
         }
-        var account = NewAccount(PlainName(LocalUser.UserName));
+        var account = NewAccount();
         SaveAccount(account);
         return account;
     }
 
-    private OnlineAccount NewAccount(string name)
+    private OnlineAccount NewAccount()
     {
         var secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-        return new OnlineAccount(Client.Server.AbsoluteUri, Guid.NewGuid(), secret, name, false);
+        var id = Guid.NewGuid();
+        return new OnlineAccount(Client.Server.AbsoluteUri, id, secret, DefaultName(id), false);
     }
 
     /// <summary>Written whole and readable by this user alone: the file holds the account's secret.</summary>
@@ -259,14 +260,11 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         }
     }
 
-    /// <summary>The computer's user name when the server would take it as a display name, else "Player".</summary>
-    internal static string PlainName(string name)
-    {
-        name = name.Trim();
-        bool plain = name.Length is > 0 and <= 20 && name.All(c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '.')
-            && !name.Contains("  ", StringComparison.Ordinal);
-        return plain ? name : "Player";
-    }
+    /// <summary>
+    /// The name a new account shows on the world board: never the computer's login, which would
+    /// publish it to strangers; a short tag of the random id tells players apart.
+    /// </summary>
+    internal static string DefaultName(Guid id) => "Player-" + id.ToString("N")[..4].ToUpperInvariant();
 
     private static string ServerKey(Uri server) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(server.AbsoluteUri)))[..12];

@@ -69,6 +69,8 @@ public sealed class OnlineServicesTests(ClusterFixture fixture)
             Assert.Equal(5, online.Board.Around!.Rows.Count);
             Assert.Equal("27", Text(h, "Around2/Score"));
             Assert.Equal(online.Account.DisplayName, Text(h, "Around2/Name"));
+            // Strangers see a tag of the random id, never the computer's login.
+            Assert.Matches("^Player-[0-9A-F]{4}$", online.Account.DisplayName);
 
             await server.DisposeAsync();
             server = null!;
