@@ -9,8 +9,8 @@ dotnet src/Skyhop/bin/Debug/net10.0/Skyhop.dll --data-dir $D --bot --bot-skill $
 pid=$!
 win=""
 for i in $(seq 1 100); do win=$(xdotool search --name '^Skyhop' 2>/dev/null | head -1); [ -n "$win" ] && break; sleep 0.2; done
-for spec in "$@"; do
-  line="${spec%%=>*}"; name="${spec##*=>}"
+for shot in "$@"; do
+  line="${shot%%=>*}"; name="${shot##*=>}"
   for i in $(seq 1 3000); do
     if grep -qF -- "$line" $D/skyhop.log 2>/dev/null; then sleep ${DELAY:-0.05}; import -window "$win" "$out/$name.png"; echo "shot $name"; break; fi
     sleep 0.03
