@@ -187,12 +187,14 @@ public sealed class SliderScript : Behaviour
         return MathF.Abs(feet.X - top.X) < half.X && MathF.Abs(feet.Z - top.Z) < half.Y;
     }
 
-    /// <summary>Whether the character's centre of mass is over the top face, <see cref="standMargin"/> inside its edges.</summary>
+    /// <summary>Whether the character's centre of mass is over the top face, <see cref="standMargin"/> inside its edges (more for a fast block).</summary>
     public bool CanStandOnTop(PlayerController player)
     {
         var weight = player.CentreOfMass;
         var top = Transform.Position;
-        var half = TopHalfSize - new Vector2(standMargin, standMargin);
+        // A fast block's knock is harder: a fifth of what it travels in a physics step, when that is more (above 5 units/s).
+        var margin = MathF.Max(standMargin, 0.2f * currentSliderSpeed * Engine.Time.FixedDeltaTime);
+        var half = TopHalfSize - new Vector2(margin, margin);
         return MathF.Abs(weight.X - top.X) < half.X && MathF.Abs(weight.Z - top.Z) < half.Y;
     }
 
