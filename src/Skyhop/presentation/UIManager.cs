@@ -208,6 +208,7 @@ public partial class UIManager : Behaviour
         mainCanvas?.SetActive(true);
         camController?.DisableBlur();
         characterSelectionUI?.SetActive(false);
+        Engine.Log.Info("screen: characters closed");
     }
 
     public void GrabDailyReward()

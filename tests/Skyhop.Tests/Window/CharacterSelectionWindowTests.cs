@@ -48,11 +48,9 @@ public class CharacterSelectionWindowTests(ITestOutputHelper output)
             s.Drag(dragFrom, new Vector2(Width * 0.3f, Height * 0.42f));
             Thread.Sleep(800); // the glide to the centre
             s.Shot("22-dragged");
-            s.Click(at["take"]); // unlock
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") < 1000, WindowSession.Patience), "the drag left a character that was not bought");
+            s.ClickUntil(at["take"], () => s.Pref("TOVAK_COINS") < 1000, "a character bought"); // unlock
             Thread.Sleep(200);
-            s.Click(at["take"]); // select
-            Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_CURRENT_CHARACTER") > 0, WindowSession.Patience), "no character was selected");
+            s.ClickUntil(at["take"], () => s.Pref("TOVAK_CURRENT_CHARACTER") > 0, "a character selected"); // select
             var index = s.Pref("TOVAK_CURRENT_CHARACTER")!.Value;
             var chosen = CharacterRoster.Entries[index];
             output.WriteLine($"dragged to {chosen.Name}");
@@ -60,7 +58,7 @@ public class CharacterSelectionWindowTests(ITestOutputHelper output)
             Assert.Equal(1000 - chosen.Price, s.Pref("TOVAK_COINS"));
             s.WaitForLog($"player wears {chosen.Name}");
             s.Shot("23-selected");
-            s.Click(at["close"]);
+            s.ClickUntilLogged(at["close"], "screen: characters closed");
 
             // The next run: play (again if the carousel still had the key), die, restart; the rebuilt
             // player wears the choice. The network holds back the first interstitials of a launch.

@@ -52,8 +52,7 @@ public class WindowFlowTests(ITestOutputHelper output)
             s.Shot("01-start");
 
             // Daily reward: a multiple of 5 between 20 and 50 arrives after the count.
-            s.Click(at["daily"]);
-            Thread.Sleep(3000);
+            s.ClickUntil(at["daily"], () => s.Pref("TOVAK_PENDING_REWARD") > 0 || s.Pref("TOVAK_COINS") > 0, "the daily reward"); // recorded at once, counted up after
             s.Shot("02-reward");
             Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_COINS") > 0, WindowSession.Patience), "the daily reward never arrived");
             var daily = s.Pref("TOVAK_COINS")!.Value;
@@ -61,11 +60,10 @@ public class WindowFlowTests(ITestOutputHelper output)
             s.KeyUntilLogged("Escape", "reward screen closed"); // Esc closes it at any moment
 
             // Settings: both switches off, their faces follow.
-            s.Click(at["settings"]);
-            Assert.True(WindowSession.WaitUntil(() => IsGreenFace(s.ColourAt(at["sound face"])) && IsGreenFace(s.ColourAt(at["music face"])), WindowSession.Patience), "the switches do not show on");
+            s.ClickUntil(at["settings"], () => IsGreenFace(s.ColourAt(at["sound face"])) && IsGreenFace(s.ColourAt(at["music face"])), "the switches showing on");
             s.Shot("03-settings");
-            s.Click(at["sound"]);
-            s.Click(at["music"]);
+            s.ClickUntil(at["sound"], () => s.Pref("MutePreference") == 1, "the sound off");
+            s.ClickUntil(at["music"], () => s.Pref("MusicPreference") == 0, "the music off");
             Assert.True(WindowSession.WaitUntil(() => !IsGreenFace(s.ColourAt(at["sound face"])) && !IsGreenFace(s.ColourAt(at["music face"])), WindowSession.Patience), "the switches do not show off");
             Assert.True(WindowSession.WaitUntil(() => s.Pref("MutePreference") == 1 && s.Pref("MusicPreference") == 0, WindowSession.Patience));
             s.Shot("04-settings-off");
@@ -96,7 +94,7 @@ public class WindowFlowTests(ITestOutputHelper output)
 
             // Rewarded ad watched to the end: 100 coins through the reward screen.
             var before = s.Pref("TOVAK_COINS")!.Value;
-            s.Click(at["watch"]);
+            s.ClickUntilLogged(at["watch"], "打开谷歌激励广告");
             s.WaitForLog("谷歌激励广告观看完毕，可领取奖励");
             s.Shot("09-rewarded");
             s.KeyUntilLogged("Escape", "显示完成，谷歌激励广告被关闭");
@@ -105,7 +103,7 @@ public class WindowFlowTests(ITestOutputHelper output)
 
             // Skipped at once: nothing.
             s.WaitForLog("谷歌激励广告加载成功:r1", 2); // the next rewarded ad is ready
-            s.Click(at["watch"]);
+            s.ClickUntilLogged(at["watch"], "打开谷歌激励广告");
             s.WaitForLog("谷歌激励广告铺满全屏", 2);
             s.KeyUntilLogged("Escape", "显示未完成，谷歌激励广告被关闭");
             Thread.Sleep(2000);
@@ -120,8 +118,7 @@ public class WindowFlowTests(ITestOutputHelper output)
             // A relaunch keeps the switches: the panel comes up (the picture under the faces changes) with both off.
             s.Launch("en", Width, Height);
             var startScreen = (s.ColourAt(at["sound face"]), s.ColourAt(at["music face"]));
-            s.Click(at["settings"]);
-            Assert.True(WindowSession.WaitUntil(() => (s.ColourAt(at["sound face"]), s.ColourAt(at["music face"])) != startScreen, WindowSession.Patience), "the settings did not come up");
+            s.ClickUntil(at["settings"], () => (s.ColourAt(at["sound face"]), s.ColourAt(at["music face"])) != startScreen, "the settings coming up");
             s.Shot("10-settings-relaunched");
             Assert.False(IsGreenFace(s.ColourAt(at["sound face"])) || IsGreenFace(s.ColourAt(at["music face"])), "after a relaunch the switches do not show off");
             Assert.Equal((1, 0), (s.Pref("MutePreference"), s.Pref("MusicPreference")));

@@ -77,9 +77,11 @@ internal sealed class WindowSession : IDisposable
         _game.BeginOutputReadLine();
         _game.BeginErrorReadLine();
         WindowSize = new Vector2(width, height);
-        // Only a mapped window takes the focus: one found between its creation and its mapping
-        // (a loaded machine) answers the focus with BadMatch.
-        _window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Skyhop").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        // This launch's window, found by its process: after a relaunch the quit game's window can
+        // still be on the display, mapped, until the server gets to its unmap and destroy, and the
+        // focus then answers BadMatch. Only a mapped window takes the focus.
+        var pid = _game.Id.ToString(CultureInfo.InvariantCulture);
+        _window = Xdotool("search", "--sync", "--all", "--onlyvisible", "--pid", pid, "--name", "^Skyhop").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Xdotool("windowfocus", "--sync", _window);
         WaitForLog("screen: start");
     }
@@ -125,15 +127,26 @@ internal sealed class WindowSession : IDisposable
         }, seconds), $"'{key}' never led to '{line}'; the log has:\n{Tail()}");
     }
 
-    /// <summary>Clicks every five seconds until the log has the line one more time (a click a slow frame missed, say).</summary>
+    /// <summary>Clicks until the log has the line one more time.</summary>
     public void ClickUntilLogged(Vector2 at, string line, double seconds = Patience)
     {
         int before = LogCount(line);
+        ClickUntil(at, () => LogCount(line) > before, $"'{line}'", seconds);
+    }
+
+    /// <summary>
+    /// Clicks until <paramref name="done"/> holds, checking it before each click: a press and its
+    /// release that both fall between two frames of a slow window never reach the game, and each
+    /// click waits five seconds for its effect first, so a slow answer is not clicked twice.
+    /// </summary>
+    public void ClickUntil(Vector2 at, Func<bool> done, string what, double seconds = Patience)
+    {
         Assert.True(WaitUntil(() =>
         {
+            if (done()) return true;
             Click(at);
-            return WaitUntil(() => LogCount(line) > before, 5);
-        }, seconds), $"a click at {at} never led to '{line}'; the log has:\n{Tail()}");
+            return WaitUntil(done, 5);
+        }, seconds), $"a click at {at} never led to {what}; the log has:\n{Tail()}");
     }
 
     /// <summary>A left click at a point of the window (screen pixels), held for a few frames.</summary>
