@@ -4,15 +4,24 @@ namespace Engine;
 public sealed partial class GameEngine
 {
     private float _physicsAccumulator;
+    private bool _physicsStepsDone = true;
+    private bool _skipFramePhysicsTime;
 
     /// <summary>Seconds the last frame took on this thread, before presenting and pacing.</summary>
     public double LastFrameWorkSeconds { get; private set; }
 
     /// <summary>
     /// Drops the part of a physics step that earlier frames left over, so the steps that follow fall
-    /// on the same frames whatever came before (a recorded run replays from its first frame on).
+    /// on the same frames whatever came before (a recorded run replays from its first frame on). The
+    /// clock starts at the end of this frame's physics steps from whichever step of the frame it is
+    /// called: called before them (a start-up callback), the frame's own time is not counted, as it
+    /// is not when called after them (a click, an update).
     /// </summary>
-    public void RestartPhysicsClock() => _physicsAccumulator = 0f;
+    public void RestartPhysicsClock()
+    {
+        _physicsAccumulator = 0f;
+        _skipFramePhysicsTime = !_physicsStepsDone && !Time.InPhysicsStep;
+    }
 
     /// <summary>
     /// Runs "started" now for the behaviours made since the last start pass, instead of at the frame
@@ -51,11 +60,13 @@ public sealed partial class GameEngine
         var seconds = Backend.BeginFrame(this);
         Input.ApplyScripted();
         Time.BeginFrame(seconds);
+        _physicsStepsDone = false;
         Journal.Record(FrameStep.Input);
         Lifecycle.RunPendingStarts();
 
         // 2. Physics in fixed steps of scaled time.
-        _physicsAccumulator += Time.DeltaTime;
+        if (_skipFramePhysicsTime) _skipFramePhysicsTime = false;
+        else _physicsAccumulator += Time.DeltaTime;
         var step = Time.FixedDeltaTime;
         Time.InPhysicsStep = true;
         while (_physicsAccumulator >= step)
@@ -67,6 +78,7 @@ public sealed partial class GameEngine
             Physics.Step(step);
         }
         Time.InPhysicsStep = false;
+        _physicsStepsDone = true;
 
         // 3. Pointer: a widget first, else the collider under it; the keyboard's tap presses the centre.
         Router.Route();
