@@ -1,3 +1,6 @@
+using System.Numerics;
+using Engine.UI;
+using Skyhop.Tests.Presentation;
 using Xunit.Abstractions;
 
 namespace Skyhop.Tests.Window;
@@ -13,6 +16,20 @@ public class KeyboardVisitWindowTests(ITestOutputHelper output)
 {
     private const int Width = 540, Height = 960;
 
+    /// <summary>A point of the carousel's take button beside its label, where select and unlock (in their own colours) share the place.</summary>
+    private static Vector2 TakeButtonFace()
+    {
+        using var h = MenuScene.Load(screen: new Vector2(Width, Height));
+        h.Ui().ShowCharacterSelectionScene();
+        h.Step();
+        var rect = h.Find("SelectButton")!.GetComponent<UiRect>()!.ScreenRect;
+        return new Vector2(rect.X + rect.Width * 0.1f, rect.Center.Y);
+    }
+
+    private static bool IsOrange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 200 && c.B < 90;
+
+    private static bool IsGreen((byte R, byte G, byte B) c) => c.G > c.R + 40 && c.G > c.B + 20;
+
     /// <summary>Presses the key until the focus is on the button (the log names each move).</summary>
     private static void FocusWith(WindowSession s, string key, string button) =>
         s.KeyUntilLogged(key, "focus: " + button, 30);
@@ -20,6 +37,7 @@ public class KeyboardVisitWindowTests(ITestOutputHelper output)
     [WindowFlowFact]
     public void A_whole_visit_with_the_keyboard_alone()
     {
+        var take = TakeButtonFace();
         WindowSession.Drive(output, "keyboard-visit", s =>
         {
             s.Launch("en", Width, Height);
@@ -80,12 +98,13 @@ public class KeyboardVisitWindowTests(ITestOutputHelper output)
             FocusWith(s, "Tab", "CharactersButton");
             s.Key("Return");
             s.WaitForLog("screen: characters");
-            Thread.Sleep(300);
             s.Key("Right");
-            Thread.Sleep(600);
-            s.Key("Return"); // UNLOCK has the focus
+            // UNLOCK takes the place and the focus once the carousel has moved: a Return that came
+            // in the same frame as the Right would go to the button before it.
+            Assert.True(WindowSession.WaitUntil(() => IsOrange(s.ColourAt(take)), WindowSession.Patience), "the unlock button did not come up");
+            s.Key("Return");
             Assert.True(WindowSession.WaitUntil(() => s.Pref("ROBOT") == 1, WindowSession.Patience), "the robot was not bought");
-            Thread.Sleep(300);
+            Assert.True(WindowSession.WaitUntil(() => IsGreen(s.ColourAt(take)), WindowSession.Patience), "the select button did not come up");
             s.Key("Return"); // then SELECT
             Assert.True(WindowSession.WaitUntil(() => s.Pref("TOVAK_CURRENT_CHARACTER") == 1, WindowSession.Patience), "the robot was not chosen");
             s.Shot("06-characters");
