@@ -181,6 +181,7 @@ public static class MainScene
         var framing = cameraObject.AddComponent<CameraFraming>();
         framing.playArea = SceneTuning.PlayArea;
         framing.column = SceneTuning.PlayerColumn;
+        framing.sideAreas = SceneTuning.SideAreas;
         var follow = cameraObject.AddComponent<CameraController>();
         new SceneObject(engine, "Shadow").AddComponent<BlobShadow>().player = player;
         follow.playerController = player;

@@ -125,6 +125,13 @@ public static class SceneTuning
     /// <summary>The framed play area: blocks up to 1.2 on a side and tall, and a level of slack (the camera catches up after a landing).</summary>
     public static readonly Vector3[] PlayArea = CameraFraming.PlayAreaFor(DistanceFromPlayer, MaxBlockSide / 2f, 2.4f);
 
+    /// <summary>
+    /// Each side's approach for the close view while a block comes in: from <see cref="CloseViewDistance"/>
+    /// out, not the start 9 out, so the view can come nearer (a block is still in sight for over a second).
+    /// </summary>
+    public static readonly Vector3[][] SideAreas = CameraFraming.SideAreasFor(CloseViewDistance, MaxBlockSide / 2f, 2.4f);
+    public const float CloseViewDistance = 9f;
+
     /// <summary>The character's column, up to the jump's apex over its head.</summary>
     public static readonly Vector3[] PlayerColumn = CameraFraming.ColumnFor(0.6f, 2.4f, 4.3f);
     public static readonly Color PedestalColor = new(0.45f, 0.42f, 0.5f);

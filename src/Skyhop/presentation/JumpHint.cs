@@ -26,6 +26,9 @@ public sealed class JumpHint : Behaviour
 
     protected override void OnStarted() => hint?.SetActive(false);
 
+    /// <summary>Whether the line is on screen now.</summary>
+    public bool IsShowing => hint is not null && hint.IsActive;
+
     private bool AlreadyShown => Engine.Preferences.GetInt(SHOWN_PREF_KEY, 0) == 1;
 
     private void OnGameStateChanged(GameState newState, GameState oldState) =>

@@ -36,6 +36,65 @@ public class FramingTests
         Assert.True(outside.Count == 0, string.Join("; ", outside.Take(4)));
     }
 
+    [Theory]
+    [InlineData(518, 921)]
+    [InlineData(921, 518)]
+    [InlineData(800, 800)]
+    public void While_a_block_comes_in_the_view_closes_in_on_its_side_and_keeps_it_in_sight(int width, int height)
+    {
+        using var h = new Engine.Testing.EngineHarness(seed: 3, screenSize: new Vector2(width, height));
+        MainScene.Register(h.Engine);
+        h.Engine.Scenes.LoadNow(MainScene.Name);
+        StepUntilStartedUp(h);
+        var camera = Camera.Main!;
+        var screen = new Vector2(width, height);
+        var menuHeight = BodyHeight(camera, screen);
+        var bot = AutoplayBot.Attach(h.Engine, reactionSeconds: 0.25f);
+        // The first run's jump hint keeps the whole area in view until the first jump.
+        var hint = h.Engine.FindComponents<Skyhop.Presentation.JumpHint>().Single();
+        var outside = new List<string>();
+        float closest = float.MaxValue, tallest = 0f;
+        SliderScript? watched = null;
+        var watchedFrames = 0;
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            h.Step();
+            if (Hub.GameState != GameState.Playing || CurrentSlider() is not { moving: true } slider) { watched = null; continue; }
+            if (slider != watched || hint.IsShowing) { watched = slider; watchedFrames = 0; }
+            // Give the view half a second to turn; from then on the block is in sight until it arrives.
+            if (++watchedFrames < 30 || !Player.IsGrounded) continue;
+            var feet = Player.Transform.Position;
+            var away = slider.Transform.Position - feet;
+            var along = MathF.Max(MathF.Abs(away.X), MathF.Abs(away.Z));
+            if (along > SceneTuning.CloseViewDistance || along < 0.5f) continue;
+            var body = BodyHeight(camera, screen);
+            closest = MathF.Min(closest, body);
+            tallest = MathF.Max(tallest, body);
+            foreach (var corner in Corners(slider.Transform.Position - new Vector3(0f, 0.6f, 0f), 0.6f, 1.2f))
+            {
+                var p = camera.WorldToScreenPoint(corner, screen);
+                if (p.Z <= 0f || p.X < 0f || p.X > width || p.Y < 0f || p.Y > height) outside.Add($"{slider.movingDir} at {along:0.0}: {p}");
+            }
+        }
+        Assert.True(bot.Stats.landings > 10, $"{bot.Stats.landings} landings");
+        Assert.True(outside.Count == 0, string.Join("; ", outside.Take(4)));
+        // The close view is one size for every side: the character keeps its size from block to block.
+        Assert.True(closest >= menuHeight * 1.25f, $"the character is {closest:0.0} px in play against {menuHeight:0.0} px in the menu");
+        Assert.True(tallest <= closest * 1.2f, $"the character's height varies from {closest:0.0} to {tallest:0.0} px");
+    }
+
+    private static float BodyHeight(Camera camera, Vector2 screen)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var corner in Corners(Player.Transform.Position - new Vector3(0f, 0f, 0f), 0.3f, 1.3f))
+        {
+            var p = camera.WorldToScreenPoint(corner, screen);
+            top = MathF.Min(top, p.Y);
+            bottom = MathF.Max(bottom, p.Y);
+        }
+        return bottom - top;
+    }
+
     private static IEnumerable<Vector3> Corners(Vector3 bottomCentre, float half, float height)
     {
         foreach (var x in new[] { -half, half })

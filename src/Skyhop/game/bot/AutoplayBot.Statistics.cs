@@ -41,21 +41,30 @@ public sealed partial class AutoplayBot
         // Up and back down to the take-off height: 2v/g.
         if (PlayerController.Instance is { } player && Engine.Physics.Gravity.Y < 0f)
             Stats.jumpAirSeconds = 2f * player.characterJumpSpeed / -Engine.Physics.Gravity.Y;
-        MeasureScreenHeights();
+        if (Stats.characterScreenHeightPx <= 0f) MeasureScreenHeights(takeSmaller: false);
         return Stats;
     }
 
     /// <summary>
     /// How tall the character's body and a middle-sized block arriving at it (a unit block one level
-    /// up, over the character's column) are in the picture, in pixels.
+    /// up, over the character's column) are in the picture, in pixels: the smallest at any landing
+    /// (the view closes in on each block's side, so the size differs a little from side to side),
+    /// or where the camera is at the end when nothing was landed.
     /// </summary>
-    private void MeasureScreenHeights()
+    private void MeasureScreenHeights(bool takeSmaller)
     {
         if (Camera.Main is not { } camera || PlayerController.Instance is not { } player) return;
         var feet = player.Transform.Position;
-        Stats.screenSize = $"{Engine.ScreenSize.X:0}x{Engine.ScreenSize.Y:0}";
-        Stats.characterScreenHeightPx = ScreenHeight(camera, feet + new Vector3(0f, 0.65f, 0f), new Vector3(0.6f, 1.3f, 0.6f));
-        Stats.blockScreenHeightPx = ScreenHeight(camera, feet + new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Stats.screenSize ??= $"{Engine.ScreenSize.X:0}x{Engine.ScreenSize.Y:0}";
+        var character = ScreenHeight(camera, feet + new Vector3(0f, 0.65f, 0f), new Vector3(0.6f, 1.3f, 0.6f));
+        var block = ScreenHeight(camera, feet + new Vector3(0f, 0.5f, 0f), Vector3.One);
+        if (takeSmaller && Stats.characterScreenHeightPx > 0f)
+        {
+            character = MathF.Min(character, Stats.characterScreenHeightPx);
+            block = MathF.Min(block, Stats.blockScreenHeightPx);
+        }
+        Stats.characterScreenHeightPx = character;
+        Stats.blockScreenHeightPx = block;
     }
 
     private float ScreenHeight(Camera camera, Vector3 centre, Vector3 size)
@@ -112,6 +121,7 @@ public sealed partial class AutoplayBot
         _lastLanded = _recentCount > 0 && _recent[0].IsAlive() ? _recent[0] : null;
         _lastLandedAt = Engine.Time.Time;
         _lastLandingOverTop = _lastLanded is not null && PlayerController.Instance is { } player && IsOverTop(player, _lastLanded);
+        MeasureScreenHeights(takeSmaller: true);
     }
 
     private SliderScript? NearestRecentSlider()
