@@ -76,7 +76,7 @@ public sealed class GameServicesOverlay : Behaviour
 
         bool achievements = Screen == GameServicesScreen.Achievements;
         string title = achievements ? OverlayTexts.Get("Achievements", "Achievements")
-            : services.Online is not null ? OnlineTexts.Of(Engine).Title
+            : services.Online is not null ? OnlineTexts.Current.Title
             : OverlayTexts.Get("Leaderboard", services.Catalog.LeaderboardTitle(LeaderboardId));
         Label(panel.Owner, "Title", title, 72f, Gold, new Vector2(0f, -630f), new Vector2(860f, 110f), TextAlignment.Center);
         Label(panel.Owner, "Player", services.LocalUser.UserName, 36f, Muted, new Vector2(0f, -555f), new Vector2(860f, 50f), TextAlignment.Center);
@@ -120,7 +120,7 @@ public sealed class GameServicesOverlay : Behaviour
         var scores = services.TopScores(LeaderboardId);
         if (scores.Count == 0)
         {
-            Label(panel, "Empty", OnlineTexts.Of(Engine).NoScores, 48f, Muted, new Vector2(0f, -200f), new Vector2(800f, 80f), TextAlignment.Center);
+            Label(panel, "Empty", OnlineTexts.Current.NoScores, 48f, Muted, new Vector2(0f, -200f), new Vector2(800f, 80f), TextAlignment.Center);
             return;
         }
         for (int i = 0; i < scores.Count && i < LocalGameServices.MaxScoresKept; i++)
@@ -140,7 +140,7 @@ public sealed class GameServicesOverlay : Behaviour
     /// </summary>
     private void BuildOnlineBoard(SceneObject panel, LocalGameServices services, OnlineGameServices online)
     {
-        var texts = OnlineTexts.Of(Engine);
+        var texts = OnlineTexts.Current;
         var view = online.Board;
         _boardVersion = online.BoardVersion;
         _board = Placed(panel, "OnlineBoard", Vector2.Zero, new Vector2(940f, 1500f));

@@ -92,4 +92,12 @@ public class Chinese : ILangueKey
     public string AchievementGoal1 => "单局达到 30 分";
     public string AchievementGoal2 => "单局达到 50 分";
     public string AchievementGoal3 => "单局达到 80 分";
+    public string OnlineTitle => "全网排行榜";
+    public string OnlineConnecting => "连接中...";
+    public string OnlineOffline => "网络连接失败，这台机器最高分";
+    public string OnlineNoRank => "你暂无纪录";
+    public string OnlineAroundYou => "你前后";
+    public string OnlineNoScores => "暂无纪录";
+    public string OnlineRank => "你：#{0} / {1}人";
+    public string OnlineWaiting => "{0}个纪录稍后再送出";
 }

@@ -92,4 +92,12 @@ public class English : ILangueKey
     public string AchievementGoal1 => "Reach 30 points in a run";
     public string AchievementGoal2 => "Reach 50 points in a run";
     public string AchievementGoal3 => "Reach 80 points in a run";
+    public string OnlineTitle => "World leaderboard";
+    public string OnlineConnecting => "Connecting...";
+    public string OnlineOffline => "Offline: the best scores of this computer";
+    public string OnlineNoRank => "You have no verified run yet";
+    public string OnlineAroundYou => "Around you";
+    public string OnlineNoScores => "No scores yet";
+    public string OnlineRank => "You: #{0} of {1}";
+    public string OnlineWaiting => "{0} runs waiting to be sent";
 }

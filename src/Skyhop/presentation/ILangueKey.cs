@@ -98,4 +98,12 @@ public interface ILangueKey
     string AchievementGoal1 { get; }
     string AchievementGoal2 { get; }
     string AchievementGoal3 { get; }
+    string OnlineTitle { get; }
+    string OnlineConnecting { get; }
+    string OnlineOffline { get; }
+    string OnlineNoRank { get; }
+    string OnlineAroundYou { get; }
+    string OnlineNoScores { get; }
+    string OnlineRank { get; }
+    string OnlineWaiting { get; }
 }

@@ -138,6 +138,14 @@ public class LocalizationManager : SingletonClass<LocalizationManager>
         nameof(ILangueKey.AchievementGoal1) => texts.AchievementGoal1,
         nameof(ILangueKey.AchievementGoal2) => texts.AchievementGoal2,
         nameof(ILangueKey.AchievementGoal3) => texts.AchievementGoal3,
+        nameof(ILangueKey.OnlineTitle) => texts.OnlineTitle,
+        nameof(ILangueKey.OnlineConnecting) => texts.OnlineConnecting,
+        nameof(ILangueKey.OnlineOffline) => texts.OnlineOffline,
+        nameof(ILangueKey.OnlineNoRank) => texts.OnlineNoRank,
+        nameof(ILangueKey.OnlineAroundYou) => texts.OnlineAroundYou,
+        nameof(ILangueKey.OnlineNoScores) => texts.OnlineNoScores,
+        nameof(ILangueKey.OnlineRank) => texts.OnlineRank,
+        nameof(ILangueKey.OnlineWaiting) => texts.OnlineWaiting,
         _ => null,
     };
 

@@ -150,9 +150,7 @@ public class LocalizationWalkTests
     private static List<Regex> Tables(string language)
     {
         ILangueKey texts = language == "zh" ? new Chinese() : new English();
-        var online = language == "zh" ? OnlineTexts.Chinese : OnlineTexts.English;
-        var values = typeof(ILangueKey).GetProperties().Select(p => (string)p.GetValue(texts)!)
-            .Concat(typeof(OnlineTexts).GetProperties().Where(p => p.PropertyType == typeof(string)).Select(p => (string)p.GetValue(online)!));
+        var values = typeof(ILangueKey).GetProperties().Select(p => (string)p.GetValue(texts)!);
         return values.Select(v => new Regex("^" + Regex.Replace(Regex.Escape(v), @"\\\{\d+(:[^}]*)?}", ".+?") + "$", RegexOptions.Singleline)).ToList();
     }
 
