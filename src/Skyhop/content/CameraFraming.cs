@@ -169,29 +169,40 @@ public sealed class CameraFraming : Behaviour
     /// </summary>
     public static (Vector3 Direction, float FieldOfView) SolveTurned(Vector3 offset, Vector3[] points, Vector3[] column, float aspect, float topMargin, float edgeMargin, float columnTop)
     {
+        var lens = Lens.For(offset);
+        // Every turn's view (the tangent of its half). A turn whose narrowest tilt plainly needs more
+        // than the best so far cannot be picked and is left infinite; every ninth turn goes first.
+        Span<float> needs = stackalloc float[Yaws];
+        Span<float> pitches = stackalloc float[Yaws];
         var bestNeed = float.MaxValue;
-        var bestDirection = ViewDirection(offset, 0.8f);
-        for (int yaw = -45; yaw <= 45; yaw++)
+        foreach (var i in YawOrder)
         {
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-            var (pitch, fov) = SolveAt(offset, turn, points, column, aspect, topMargin, edgeMargin, columnTop);
-            var need = MathF.Tan(fov * MathF.PI / 360f);
-            if (need < bestNeed)
-            {
-                bestNeed = need;
-                bestDirection = Vector3.Transform(ViewDirection(offset, pitch), turn);
-            }
+            needs[i] = float.PositiveInfinity;
+            var back = Quaternion.Inverse(TurnAt(i));
+            Vector3 Round(Vector3 p) => offset + Vector3.Transform(p - offset, back);
+            if (!Solve(lens, Array.ConvertAll(points, Round), Array.ConvertAll(column, Round), aspect, topMargin, edgeMargin, columnTop, bestNeed * 1.001f, out var pitch, out var fov))
+                continue;
+            needs[i] = MathF.Tan(fov * MathF.PI / 360f);
+            pitches[i] = pitch;
+            if (needs[i] < bestNeed) bestNeed = needs[i];
         }
-        return (bestDirection, 2f * MathF.Atan(bestNeed) * 180f / MathF.PI);
+        // As a search from -45° up would pick: the first of the narrowest.
+        var best = float.MaxValue;
+        var bestDirection = ViewDirection(offset, 0.8f);
+        for (int i = 0; i < Yaws; i++)
+        {
+            if (!(needs[i] < best)) continue;
+            best = needs[i];
+            bestDirection = Vector3.Transform(ViewDirection(offset, pitches[i]), TurnAt(i));
+        }
+        return (bestDirection, 2f * MathF.Atan(best) * 180f / MathF.PI);
     }
 
-    /// <summary><see cref="Solve"/> for a view turned by <paramref name="turn"/> about the vertical: the points are turned back round the lens instead.</summary>
-    private static (float Pitch, float FieldOfView) SolveAt(Vector3 offset, Quaternion turn, Vector3[] points, Vector3[] column, float aspect, float topMargin, float edgeMargin, float columnTop)
-    {
-        var back = Quaternion.Inverse(turn);
-        Vector3 Round(Vector3 p) => offset + Vector3.Transform(p - offset, back);
-        return Solve(offset, Array.ConvertAll(points, Round), Array.ConvertAll(column, Round), aspect, topMargin, edgeMargin, columnTop);
-    }
+    private const int Yaws = 91;
+
+    private static Quaternion TurnAt(int i) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, (i - 45) * MathF.PI / 180f);
+
+    private static readonly int[] YawOrder = CoarseFirst(Yaws, 9);
 
     /// <summary>Looking across the character from <paramref name="offset"/>, tilted down by <paramref name="pitch"/> radians.</summary>
     public static Vector3 ViewDirection(Vector3 offset, float pitch)
@@ -204,42 +215,126 @@ public sealed class CameraFraming : Behaviour
     /// The downward tilt (radians) and the vertical field of view (degrees) that show every point
     /// from a camera at <paramref name="offset"/> looking across the character, in the smallest view.
     /// </summary>
-    public static (float Pitch, float FieldOfView) Solve(Vector3 offset, Vector3[] points, Vector3[] column, float aspect, float topMargin, float edgeMargin, float columnTop)
+    public static (float Pitch, float FieldOfView) Solve(Vector3 offset, Vector3[] points, Vector3[] column, float aspect, float topMargin, float edgeMargin, float columnTop) =>
+        Solve(Lens.For(offset), points, column, aspect, topMargin, edgeMargin, columnTop);
+
+    private const int Tilts = 301;
+
+    // Every tenth tilt first: their narrowest view bounds the search, so most other tilts stop after a point or two.
+    private static readonly int[] TiltOrder = CoarseFirst(Tilts, 10);
+
+    private static int[] CoarseFirst(int count, int step)
     {
-        // Every tilt from 10 to 85 degrees: the view each needs, and how evenly it leaves room above and below.
-        const int Tilts = 301;
+        var order = new List<int>(count);
+        for (int k = 0; k < count; k += step) order.Add(k);
+        for (int k = 0; k < count; k++) if (k % step != 0) order.Add(k);
+        return order.ToArray();
+    }
+
+    private static (float Pitch, float FieldOfView) Solve(Lens lens, Vector3[] points, Vector3[] column, float aspect, float topMargin, float edgeMargin, float columnTop)
+    {
+        Solve(lens, points, column, aspect, topMargin, edgeMargin, columnTop, float.PositiveInfinity, out var pitch, out var fov);
+        return (pitch, fov);
+    }
+
+    /// <summary>
+    /// The search over every tilt from 10 to 85 degrees: the view each needs, and how evenly it leaves
+    /// room above and below. Only tilts within 1 % of the narrowest view count, so a tilt is dropped as
+    /// soon as its view passes 1 % over the narrowest found so far, or passes <paramref name="cap"/>:
+    /// false when the narrowest is over the cap (a view plainly wider than one already found), else the
+    /// pick a search of every tilt and point makes.
+    /// </summary>
+    private static bool Solve(Lens lens, Vector3[] points, Vector3[] column, float aspect, float topMargin, float edgeMargin, float columnTop, float cap, out float pitch, out float fov)
+    {
         Span<float> needs = stackalloc float[Tilts];
         Span<float> imbalance = stackalloc float[Tilts];
         var smallest = float.MaxValue;
-        for (int k = 0; k < Tilts; k++)
+        var lead = 0;
+        // Whether some tilt has every point in front of the lens (a view of finite width).
+        var inFront = false;
+        foreach (var k in TiltOrder)
         {
-            (needs[k], imbalance[k]) = Need(offset, points, column, TiltAt(k), aspect, topMargin, edgeMargin, columnTop);
+            var checkBehind = cap < float.PositiveInfinity && !inFront;
+            (needs[k], imbalance[k]) = Need(lens, k, points, column, aspect, topMargin, edgeMargin, columnTop, MathF.Min(smallest * 1.01f, cap), checkBehind, ref lead);
             smallest = MathF.Min(smallest, needs[k]);
+            inFront |= needs[k] < float.MaxValue || (checkBehind && needs[k] == float.PositiveInfinity);
+        }
+        if (cap < float.PositiveInfinity)
+        {
+            // Every tilt over the cap, one of them at least wholly in front of the lens, and no view so wide that
+            // the field of view's round trip through the tangent is coarse (the widest any point can ask
+            // for is bounded below): the caller's pick cannot be this one. Else the cap may have dropped
+            // a tilt within 1 % of the narrowest: search again without it.
+            if (smallest > cap && inFront && WidestNeed(lens, points, column, aspect, topMargin, edgeMargin, columnTop) < 1000f)
+            {
+                pitch = fov = 0f;
+                return false;
+            }
+            return Solve(lens, points, column, aspect, topMargin, edgeMargin, columnTop, float.PositiveInfinity, out pitch, out fov);
         }
         // Of the tilts within 1 % of the narrowest view (a wide window's width leaves the tilt free),
         // the one whose picture is best centred from top to bottom.
         int best = -1;
         for (int k = 0; k < Tilts; k++)
             if (needs[k] <= smallest * 1.01f && (best < 0 || imbalance[k] < imbalance[best])) best = k;
-        if (best < 0) return (0.8f, 60f);
-        return (TiltAt(best), 2f * MathF.Atan(needs[best]) * 180f / MathF.PI);
+        (pitch, fov) = best < 0 ? (0.8f, 60f) : (TiltAt(best), 2f * MathF.Atan(needs[best]) * 180f / MathF.PI);
+        return true;
+    }
+
+    /// <summary>More than any tilt in front of the lens can need: a point's depth is at least 1 there.</summary>
+    private static float WidestNeed(Lens lens, Vector3[] points, Vector3[] column, float aspect, float topMargin, float edgeMargin, float columnTop)
+    {
+        var far = 0f;
+        foreach (var p in points) far = MathF.Max(far, (p - lens.Offset).Length());
+        foreach (var p in column) far = MathF.Max(far, (p - lens.Offset).Length());
+        var room = MathF.Min(MathF.Min(MathF.Max(0.1f, columnTop), 1f - topMargin), (1f - edgeMargin) * MathF.Min(1f, aspect));
+        return room > 0f ? 1.01f * far / room : float.PositiveInfinity;
     }
 
     private static float TiltAt(int k) => (10f + k * 0.25f) * MathF.PI / 180f;
 
-    /// <summary>
-    /// The tangent of the half view a tilt needs for every point (infinite when one lies behind the
-    /// lens), and the difference between the room it leaves above and below.
-    /// </summary>
-    private static (float Need, float Imbalance) Need(Vector3 offset, Vector3[] points, Vector3[] column, float pitch, float aspect, float topMargin, float edgeMargin, float columnTop)
+    /// <summary>The camera's axes at every tilt, worked out once for all the points and turns a fit tries.</summary>
+    private sealed class Lens
     {
-        var flat = Vector3.Normalize(new Vector3(-offset.X, 0f, -offset.Z));
-        var right = Vector3.Normalize(Vector3.Cross(flat, Vector3.UnitY));
-        var forward = ViewDirection(offset, pitch);
-        var up = Vector3.Normalize(Vector3.UnitY - forward * forward.Y);
-        float needed = 0f, above = 0f, below = 0f;
-        for (int i = 0; i < points.Length + column.Length; i++)
+        public Vector3 Offset;
+        public Vector3 Right;
+        public readonly Vector3[] Forward = new Vector3[Tilts];
+        public readonly Vector3[] Up = new Vector3[Tilts];
+
+        public static Lens For(Vector3 offset)
         {
+            var flat = Vector3.Normalize(new Vector3(-offset.X, 0f, -offset.Z));
+            var lens = new Lens { Offset = offset, Right = Vector3.Normalize(Vector3.Cross(flat, Vector3.UnitY)) };
+            for (int k = 0; k < Tilts; k++)
+            {
+                var forward = ViewDirection(offset, TiltAt(k));
+                lens.Forward[k] = forward;
+                lens.Up[k] = Vector3.Normalize(Vector3.UnitY - forward * forward.Y);
+            }
+            return lens;
+        }
+    }
+
+    /// <summary>
+    /// The tangent of the half view tilt <paramref name="k"/> needs for every point (infinite when one
+    /// lies behind the lens), and the difference between the room it leaves above and below; infinite
+    /// both once the view passes <paramref name="giveUpAbove"/> (the rest of the points can only widen
+    /// it; with <paramref name="checkBehind"/> only once no point lies behind the lens). Maxima do not
+    /// depend on the order the points come in, so the point that ended the last tilt early
+    /// (<paramref name="lead"/>) is tried first.
+    /// </summary>
+    private static (float Need, float Imbalance) Need(Lens lens, int k, Vector3[] points, Vector3[] column, float aspect, float topMargin, float edgeMargin, float columnTop, float giveUpAbove, bool checkBehind, ref int lead)
+    {
+        var offset = lens.Offset;
+        var right = lens.Right;
+        var forward = lens.Forward[k];
+        var up = lens.Up[k];
+        float needed = 0f, above = 0f, below = 0f;
+        var count = points.Length + column.Length;
+        for (int n = 0; n < count; n++)
+        {
+            // The lead first, then the others in their order.
+            var i = n == 0 ? lead : n <= lead ? n - 1 : n;
             var inColumn = i >= points.Length;
             var r = (inColumn ? column[i - points.Length] : points[i]) - offset;
             var depth = Vector3.Dot(r, forward);
@@ -250,6 +345,19 @@ public sealed class CameraFraming : Behaviour
             var yNeed = y > 0f ? y / top : -y / (1f - edgeMargin);
             if (y > 0f) above = MathF.Max(above, yNeed); else below = MathF.Max(below, yNeed);
             needed = MathF.Max(needed, MathF.Max(yNeed, x / aspect / (1f - edgeMargin)));
+            if (needed > giveUpAbove)
+            {
+                lead = i;
+                if (!checkBehind) return (float.PositiveInfinity, float.PositiveInfinity);
+                // Still behind the lens if any point is: that answer does not depend on the bound.
+                for (n++; n < count; n++)
+                {
+                    var j = n <= lead ? n - 1 : n;
+                    var rest = (j >= points.Length ? column[j - points.Length] : points[j]) - offset;
+                    if (Vector3.Dot(rest, forward) < 1f) return (float.MaxValue, float.MaxValue);
+                }
+                return (float.PositiveInfinity, float.PositiveInfinity);
+            }
         }
         return (needed, MathF.Abs(above - below));
     }
