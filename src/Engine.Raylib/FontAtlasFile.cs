@@ -151,25 +151,16 @@ public static unsafe class FontAtlasFile
         problem = null;
         var path = PathFor(fontPath);
         if (!File.Exists(path)) return null;
-        ushort* pixels = null;
+        byte* pixels = null;
         try
         {
             using var file = new MemoryStream(File.ReadAllBytes(path));
             if (ReadHeader(file) is { } atlas && atlas.RasterSize == rasterSize && atlas.Key == SourceKey(fontPath, rasterSize))
             {
-                // Unpacked straight into the texture's pixels, in native memory freed at the upload:
-                // raylib's atlases are white everywhere with the glyphs in the alpha channel.
+                // Unpacked straight into native memory, freed at the upload: one byte a pixel, the glyphs' alpha.
                 int length = ChainLength(atlas.Width, atlas.Height, atlas.Levels);
-                pixels = (ushort*)NativeMemory.Alloc((nuint)length, sizeof(ushort));
-                Span<byte> chunk = stackalloc byte[16384];
-                using var z = new ZLibStream(file, CompressionMode.Decompress);
-                for (int at = 0; at < length;)
-                {
-                    var read = z.Read(chunk[..Math.Min(chunk.Length, length - at)]);
-                    if (read == 0) throw new EndOfStreamException("the pixels end early");
-                    for (int i = 0; i < read; i++) pixels[at + i] = (ushort)(0xFF | chunk[i] << 8);
-                    at += read;
-                }
+                pixels = (byte*)NativeMemory.Alloc((nuint)length);
+                using (var z = new ZLibStream(file, CompressionMode.Decompress)) z.ReadExactly(new Span<byte>(pixels, length));
                 var ready = (atlas, (nint)pixels);
                 pixels = null; // handed over: Upload frees it
                 return ready;
@@ -188,14 +179,30 @@ public static unsafe class FontAtlasFile
         return null;
     }
 
-    /// <summary>The prepared atlas as a font with its texture, its pixels freed; on the window's thread.</summary>
+    /// <summary>
+    /// The prepared atlas as a font with its texture, its pixels freed; on the window's thread. The
+    /// texture keeps the one channel, read as white with it as alpha, where GL lets it be swizzled
+    /// (half the memory); else it is raylib's grey and alpha, white everywhere.
+    /// </summary>
     internal static Font Upload(FontAtlasContents atlas, nint pixels, out Rectangle? white)
     {
-        var data = (ushort*)pixels;
-        var image = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Levels, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = LoadTextureFromImage(image);
-        white = HasWhiteCorner(data, atlas.Width, atlas.Height) ? new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1) : null;
-        NativeMemory.Free(data);
+        var alpha = (byte*)pixels;
+        white = HasWhiteCorner(alpha, atlas.Width, atlas.Height) ? new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1) : null;
+        Texture2D texture;
+        if (GlSwizzle.Available)
+        {
+            texture = LoadTextureFromImage(new Image { Data = alpha, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Levels, Format = PixelFormat.UncompressedGrayscale });
+            GlSwizzle.ShowRedAsAlpha(texture.Id);
+        }
+        else
+        {
+            int length = ChainLength(atlas.Width, atlas.Height, atlas.Levels);
+            var greyAlpha = (ushort*)NativeMemory.Alloc((nuint)length, sizeof(ushort));
+            for (int i = 0; i < length; i++) greyAlpha[i] = (ushort)(0xFF | alpha[i] << 8);
+            texture = LoadTextureFromImage(new Image { Data = greyAlpha, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Levels, Format = PixelFormat.UncompressedGrayAlpha });
+            NativeMemory.Free(greyAlpha);
+        }
+        NativeMemory.Free(alpha);
         SetTextureFilter(texture, TextureFilter.Trilinear);
 
         int count = atlas.Glyphs.Length;
@@ -214,11 +221,11 @@ public static unsafe class FontAtlasFile
     internal static void Discard(nint pixels) => NativeMemory.Free((void*)pixels);
 
     // Raylib leaves a 3x3 white spot in the bottom-right corner of the atlases it builds.
-    private static bool HasWhiteCorner(ushort* level0, int width, int height)
+    private static bool HasWhiteCorner(byte* level0, int width, int height)
     {
         for (int y = height - 3; y < height; y++)
             for (int x = width - 3; x < width; x++)
-                if (level0[y * width + x] >> 8 != 255) return false;
+                if (level0[y * width + x] != 255) return false;
         return true;
     }
 

@@ -80,13 +80,32 @@ internal sealed unsafe class RaylibKeptLayer : IDisposable
     private void Resize(int w, int h)
     {
         Unload();
-        _target = LoadRenderTexture(w, h);
-        var blank = GenImageColor(w, h, new RColor(0, 0, 0, 0));
-        _picture = LoadTextureFromImage(blank);
-        UnloadImage(blank);
+        _target = LoadColourTarget(w, h);
+        // No pixels of its own to start with: a painting is always copied in before it is shown.
+        var format = PixelFormat.UncompressedR8G8B8A8;
+        _picture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
         SetTextureFilter(_picture, TextureFilter.Point);
         _width = w;
         _height = h;
+    }
+
+    /// <summary>
+    /// A target with a colour texture only: raylib's render textures add a depth buffer (4 bytes a
+    /// pixel more, 2 MB at 540x960) that painting widgets, with no depth test, never reads.
+    /// </summary>
+    private static RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return LoadRenderTexture(w, h);
+        Rlgl.EnableFramebuffer(target.Id);
+        var format = PixelFormat.UncompressedR8G8B8A8;
+        target.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        UnloadRenderTexture(target);
+        return LoadRenderTexture(w, h);
     }
 
     private void Unload()
