@@ -37,6 +37,7 @@ public sealed class CameraFraming : Behaviour
     private float _wideFieldOfView;
     private readonly Vector3[] _sideDirections = new Vector3[4];
     private float _closeFieldOfView;
+    private Task<(Vector3 Direction, float FieldOfView)>[]? _sideSolves;
     private Vector3 _direction;
     private float _fieldOfView;
     private int _side = -1;
@@ -111,13 +112,33 @@ public sealed class CameraFraming : Behaviour
     private (Vector3 Direction, float FieldOfView) Target()
     {
         // The first run's jump hint sits low over the picture, where the close view puts the character.
-        if (_closeFieldOfView <= 0f || GameManager.Instance is not { GameState: GameState.Playing } || _jumpHint is { IsShowing: true })
+        if (GameManager.Instance is not { GameState: GameState.Playing } || _jumpHint is { IsShowing: true } || CloseFieldOfView() <= 0f)
         {
             _side = -1;
             return (_wideDirection, _wideFieldOfView);
         }
         if (IncomingSide() is int side) _side = side;
         return _side < 0 ? (_wideDirection, _wideFieldOfView) : (_sideDirections[_side], _closeFieldOfView);
+    }
+
+    /// <summary>
+    /// The close framing's field of view, the same for every side (0 when it would not be narrower
+    /// than the wide one), waiting for its solves if they are still at work: the widest any side
+    /// needs, so the character keeps its size.
+    /// </summary>
+    private float CloseFieldOfView()
+    {
+        if (_sideSolves is not { } solves) return _closeFieldOfView;
+        _sideSolves = null;
+        _closeFieldOfView = 0f;
+        for (int i = 0; i < solves.Length; i++)
+        {
+            var (dir, sideFov) = solves[i].Result;
+            _sideDirections[i] = dir;
+            _closeFieldOfView = MathF.Max(_closeFieldOfView, sideFov);
+        }
+        if (_closeFieldOfView >= _wideFieldOfView) _closeFieldOfView = 0f;
+        return _closeFieldOfView;
     }
 
     /// <summary>The side of the spawner's newest block while it moves; looked up again only when a new block comes (a lookup allocates).</summary>
@@ -148,15 +169,15 @@ public sealed class CameraFraming : Behaviour
         var (pitch, fov) = Solve(offset, playArea, column, aspect, topMargin, edgeMargin, columnTop);
         _wideDirection = ViewDirection(offset, pitch);
         _wideFieldOfView = fov;
-        // One field of view for every side, the widest any of them needs, so the character keeps its size.
-        _closeFieldOfView = 0f;
-        for (int i = 0; i < sideAreas.Length && i < 4; i++)
+        // The close framing is needed only once a run is under way: its solves, most of the fitting's
+        // work, run on other threads meanwhile instead of holding up the first frame (CloseFieldOfView).
+        var (areaColumn, top, edge) = (column, topMargin, edgeMargin);
+        _sideSolves = new Task<(Vector3, float)>[Math.Min(4, sideAreas.Length)];
+        for (int i = 0; i < _sideSolves.Length; i++)
         {
-            var (dir, sideFov) = SolveTurned(offset, sideAreas[i], column, aspect, topMargin, edgeMargin, columnTop);
-            _sideDirections[i] = dir;
-            _closeFieldOfView = MathF.Max(_closeFieldOfView, sideFov);
+            var area = sideAreas[i];
+            _sideSolves[i] = Task.Run(() => SolveTurned(offset, area, areaColumn, aspect, top, edge, columnTop));
         }
-        if (_closeFieldOfView >= _wideFieldOfView) _closeFieldOfView = 0f;
         var (direction, target) = Target();
         _direction = direction;
         _fieldOfView = target;
