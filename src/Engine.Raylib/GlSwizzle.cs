@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 
 namespace Engine.Backends.Raylib;
@@ -25,8 +26,7 @@ internal static unsafe class GlSwizzle
             if (!_looked)
             {
                 _looked = true;
-                if (NativeLibrary.TryLoad(LibraryName, out var gl) && NativeLibrary.TryGetExport(gl, "glTexParameteri", out var call))
-                    _texParameteri = (delegate* unmanaged<int, int, int, void>)call;
+                _texParameteri = (delegate* unmanaged<int, int, int, void>)Find("glTexParameteri\0"u8);
             }
             return _texParameteri is not null;
         }
@@ -43,9 +43,23 @@ internal static unsafe class GlSwizzle
         Rlgl.DisableTexture();
     }
 
-    // The library GLFW opens for raylib's context on each system.
-    private static string LibraryName =>
-        OperatingSystem.IsWindows() ? "opengl32.dll"
-        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-        : "libGL.so.1";
+    // Through the library GLFW has opened for raylib's context on each system: on Linux the GLX one
+    // (libGL.so.1 beside it would be one more library in memory), else the system's GL library.
+    private static nint Find(ReadOnlySpan<byte> nulTerminated)
+    {
+        var name = nulTerminated[..^1];
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGLX.so.0", out var glx)
+            && NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var getProcAddress))
+        {
+            fixed (byte* n = nulTerminated)
+            {
+                var found = ((delegate* unmanaged<byte*, nint>)getProcAddress)(n);
+                if (found != 0) return found;
+            }
+        }
+        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        return NativeLibrary.TryLoad(library, out var gl) && NativeLibrary.TryGetExport(gl, Encoding.ASCII.GetString(name), out var call) ? call : 0;
+    }
 }
