@@ -119,8 +119,8 @@ public static class SceneTuning
     /// near sides' start points lie in front of the lens. Its tilt and field of view come from
     /// <see cref="CameraFraming"/> for the window's shape.
     /// </summary>
-    public static readonly Vector3 CameraOffset = new(-14f, 20f, -14f);
-    public static readonly Vector3 CameraLookOffset = new(0f, 2.4f, 0f);
+    [ViewOnly] public static readonly Vector3 CameraOffset = new(-14f, 20f, -14f);
+    [ViewOnly] public static readonly Vector3 CameraLookOffset = new(0f, 2.4f, 0f);
 
     /// <summary>The framed play area: blocks up to 1.2 on a side and tall, and a level of slack (the camera catches up after a landing).</summary>
     public static readonly Vector3[] PlayArea = CameraFraming.PlayAreaFor(DistanceFromPlayer, MaxBlockSide / 2f, 2.4f);
@@ -130,7 +130,7 @@ public static class SceneTuning
     /// out, not the start 9 out, so the view can come nearer (a block is still in sight for over a second).
     /// </summary>
     public static readonly Vector3[][] SideAreas = CameraFraming.SideAreasFor(CloseViewDistance, MaxBlockSide / 2f, 2.4f);
-    public const float CloseViewDistance = 9f;
+    [ViewOnly] public const float CloseViewDistance = 9f;
 
     /// <summary>The character's column, up to the jump's apex over its head.</summary>
     public static readonly Vector3[] PlayerColumn = CameraFraming.ColumnFor(0.6f, 2.4f, 4.3f);
@@ -142,5 +142,5 @@ public static class SceneTuning
 
     /// <summary>The character faces (-X, -Z), toward the camera's corner.</summary>
     public const float PlayerFacingYaw = 225f;
-    public const float CameraFieldOfView = 50f;
+    [ViewOnly] public const float CameraFieldOfView = 50f;
 }

@@ -6,8 +6,8 @@ using Skyhop.Content;
 namespace Skyhop.Replays;
 
 /// <summary>
-/// A hash of the gameplay tuning the build plays with: the scene's tuning table, the hub's and the
-/// character's settings, gravity and the physics step. A replay recorded with
+/// A hash of the gameplay tuning the build plays with: the scene's tuning table (less the camera's
+/// view-only values), the hub's and the character's settings, gravity and the physics step. A replay recorded with
 /// other values cannot be played back by this build, and says so instead of playing another run.
 /// </summary>
 public static class TuningHash
@@ -31,6 +31,7 @@ public static class TuningHash
         var all = instance is null ? type.GetFields(BindingFlags.Public | BindingFlags.Static) : type.GetFields(BindingFlags.Public | BindingFlags.Instance);
         var fields = all
             .Where(f => f.FieldType.IsPrimitive || f.FieldType == typeof(System.Numerics.Vector3))
+            .Where(f => !f.IsDefined(typeof(ViewOnlyAttribute), inherit: false))
             .OrderBy(f => f.Name, StringComparer.Ordinal);
         var text = new System.Text.StringBuilder();
         foreach (var f in fields)
