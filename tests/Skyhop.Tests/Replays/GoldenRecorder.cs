@@ -15,10 +15,13 @@ namespace Skyhop.Tests.Replays;
 /// </summary>
 internal static class GoldenRecorder
 {
-    public sealed record Recorded(Replay Replay, uint[] Frames);
+    public sealed record Recorded(Replay Replay, uint[] Frames, string? Found = null);
 
     /// <summary>A run's pause key presses (P, through the router) and a quit from the panel, by run frame.</summary>
     public sealed record Presses(int[] PauseKeyAt, int? QuitAt);
+
+    /// <summary>The ways a run can end by a death, each with a golden run that ends so.</summary>
+    public static readonly RunEnd[] Deaths = [RunEnd.Tipped, RunEnd.Floor, RunEnd.Slider, RunEnd.Stranded, RunEnd.Slipped];
 
     /// <summary>The golden runs by name, with what each stands for.</summary>
     public static IEnumerable<(string Name, string What, Func<Recorded?> Record)> Scenarios()
@@ -28,7 +31,7 @@ internal static class GoldenRecorder
             Runs(2, 0.95f, 0.02f, 8).Where(r => r.Replay.Claimed.Coins > 0).MaxBy(r => r.Replay.Claimed.Score));
         yield return ("perfect-pauses-quit", "a perfect streak with coins, paused and resumed (once paused again during the 3-2-1), then quit from the panel",
             () => First(5, 1f, 0f, presses: new Presses([600, 700, 760, 800, 2390], 2400)));
-        foreach (var end in new[] { RunEnd.Tipped, RunEnd.Floor, RunEnd.Slider, RunEnd.Stranded, RunEnd.Slipped })
+        foreach (var end in Deaths)
             yield return ($"death-{RunEnds.Name(end)}", $"the first run that ends {RunEnds.Name(end)}", () => FirstEnding(end));
         yield return ("daily", "a daily run on 2027-01-01", () => First(6, 0.7f, 0.02f, daily: new DateOnly(2027, 1, 1)));
         yield return ("assist", "a run with the assist speed on", () => First(7, 0.7f, 0.02f, assist: true));
@@ -41,17 +44,45 @@ internal static class GoldenRecorder
     public static Recorded? Longest() =>
         Enumerable.Range(8, 12).Select(seed => First(seed, 1f, 0f, keepFrames: false)).MaxBy(r => r?.Replay.Claimed.Frames ?? 0);
 
+    private sealed record Session(int Seed, float Skill, float Jitter, float Reaction, int Runs);
+
+    /// <summary>A few runs each of a bot at several skills: every common end comes up in them.</summary>
+    private static readonly Session[] FewRuns =
+    [
+        new(1, 0.6f, 0.03f, 0f, 8), new(3, 0.3f, 0.03f, 0f, 8), new(4, 0.5f, 0.03f, 0f, 8), new(9, 0.4f, 0.03f, 0f, 8),
+        new(11, 0.8f, 0.03f, 0f, 8), new(13, 0.9f, 0.03f, 0f, 8), new(17, 0.7f, 0.03f, 0f, 8),
+    ];
+
+    /// <summary>
+    /// A long session for each rare end, found by searching the bot's settings (docs/replays.md): about
+    /// one run in 900 tips (a late jump clears the block that met its feet, rides that block off and
+    /// lands on the edge below); one in 16,000 strands (knocked out onto the outer part of a block that
+    /// had stopped off the axis, out of the way of the blocks crossing the other way).
+    /// </summary>
+    private static readonly Dictionary<RunEnd, Session> LongSessions = new()
+    {
+        [RunEnd.Tipped] = new(11, 1f, 0.06f, 0.25f, 400),
+        [RunEnd.Stranded] = new(24, 0.3f, 0.08f, 0f, 2000),
+    };
+
+    /// <summary>The first run ending so, in the few-run sessions and then the end's long session; the search stops at it.</summary>
     private static Recorded? FirstEnding(RunEnd end)
     {
-        foreach (var (seed, skill) in new[] { (1, 0.6f), (3, 0.3f), (4, 0.5f), (9, 0.4f), (11, 0.8f), (13, 0.9f), (17, 0.7f) })
-            if (Runs(seed, skill, 0.03f, 8).FirstOrDefault(r => r.Replay.Claimed.End == end) is { } found) return found;
+        var sessions = LongSessions.TryGetValue(end, out var rare) ? FewRuns.Append(rare) : FewRuns;
+        foreach (var (seed, skill, jitter, reaction, runs) in sessions)
+        {
+            var session = Runs(seed, skill, jitter, runs, reaction: reaction, stopAt: r => r.Claimed.End == end);
+            if (session.Count > 0 && session[^1].Replay.Claimed.End == end)
+                return session[^1] with { Found = $"seed {seed}, skill {skill}, jitter {jitter} s, reaction {reaction} s: run {session.Count}" };
+        }
         return null;
     }
 
     private static Recorded? First(int seed, float skill, float jitter, Presses? presses = null, DateOnly? daily = null, bool assist = false, bool keepFrames = true) =>
         Runs(seed, skill, jitter, 1, presses, daily, assist, keepFrames).FirstOrDefault();
 
-    public static List<Recorded> Runs(int seed, float skill, float jitter, int runs, Presses? presses = null, DateOnly? daily = null, bool assist = false, bool keepFrames = true)
+    public static List<Recorded> Runs(int seed, float skill, float jitter, int runs, Presses? presses = null, DateOnly? daily = null, bool assist = false, bool keepFrames = true,
+        float reaction = 0f, Func<Replay, bool>? stopAt = null)
     {
         var clock = new FakeTimeProvider(new DateTimeOffset((daily ?? new DateOnly(2027, 1, 1)).ToDateTime(new TimeOnly(12, 0)), TimeSpan.Zero));
         using var h = new EngineHarness(seed: seed, clock: clock);
@@ -62,12 +93,17 @@ internal static class GoldenRecorder
         StepUntilStartedUp(h);
         var done = new List<Recorded>();
         var frames = new List<uint>();
-        Action<Replay> onRecorded = r => done.Add(new Recorded(r, keepFrames ? frames.ToArray() : []));
+        var stopped = false;
+        Action<Replay> onRecorded = r =>
+        {
+            done.Add(new Recorded(r, keepFrames ? frames.ToArray() : []));
+            stopped |= stopAt?.Invoke(r) ?? false;
+        };
         RunRecorder.RunRecorded += onRecorded;
         try
         {
-            AutoplayBot.Attach(h.Engine, skill: skill, jitterSeconds: jitter);
-            for (long f = 0; done.Count < runs && f < 60L * 60 * 30; f++)
+            AutoplayBot.Attach(h.Engine, skill: skill, reactionSeconds: reaction, jitterSeconds: jitter);
+            for (long f = 0; done.Count < runs && !stopped && f < 60L * 60 * 10 * runs; f++)
             {
                 int? before = RunRecorder.Current is { IsRecording: true } r0 ? r0.RunFrame : null;
                 if (before is { } now && presses is not null) Press(h, presses, now + 1);

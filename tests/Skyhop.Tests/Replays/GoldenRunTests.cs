@@ -22,6 +22,9 @@ public class GoldenRunTests
 
         var names = Directory.GetFiles(folder, "*" + ReplayFormat.FileExtension).Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToList();
         Assert.True(names.Count >= 8, $"{names.Count} golden runs in {folder}; record them: {RecordVariable}=1 dotnet test tests/Skyhop.Tests --filter GoldenRunTests");
+        var ends = names.Select(n => ReplayFormat.Read(File.ReadAllBytes(Path.Combine(folder, n + ReplayFormat.FileExtension))).Claimed.End).ToHashSet();
+        var missing = GoldenRecorder.Deaths.Where(e => !ends.Contains(e)).Select(RunEnds.Name).ToList();
+        Assert.True(missing.Count == 0, $"no golden run ends {string.Join(", ", missing)} in {folder}");
         var failures = new List<string>();
         foreach (var name in names)
             if (Check(folder, name) is { } failure) failures.Add(failure);
@@ -35,8 +38,10 @@ public class GoldenRunTests
         var expected = File.Exists(framesPath) ? File.ReadAllLines(framesPath).Select(l => uint.Parse(l, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToArray() : [];
         int? firstDifference = null;
         string? there = null;
+        ulong? tuning = null;
         var outcome = ReplayVerifier.Play(replay, (engine, driver) =>
         {
+            tuning ??= TuningHash.Of(engine);
             if (firstDifference is not null || RunRecorder.Current is not { IsRecording: true } rec) return;
             var frame = rec.RunFrame;
             var hash = GoldenRecorder.Fold(rec.StateHash());
@@ -49,6 +54,8 @@ public class GoldenRunTests
                 : $"the recording ended at frame {expected.Length - 1}, the replay goes on";
         }, checkTuning: false);
         if (firstDifference is { } f) return $"golden run '{name}': first differing frame {f} ({there}); the run then came to {outcome}, recorded {replay.Claimed}";
+        if (tuning != replay.TuningHash)
+            return $"golden run '{name}': recorded with tuning {replay.TuningHash:x16}, this build plays with {tuning:x16}, so --verify refuses it (a value that only changes the view is marked [ViewOnly]; a gameplay change records the runs again)";
         if (outcome != replay.Claimed) return $"golden run '{name}': came to {outcome}, recorded {replay.Claimed}";
         if (expected.Length > 0 && expected.Length != outcome.Frames + RunRecorder.SettleFrames)
             return $"golden run '{name}': {outcome.Frames + RunRecorder.SettleFrames} frames replayed, {expected.Length} recorded";
@@ -68,7 +75,7 @@ public class GoldenRunTests
             }
             File.WriteAllBytes(Path.Combine(folder, name + ReplayFormat.FileExtension), ReplayFormat.Write(run.Replay));
             File.WriteAllLines(Path.Combine(folder, name + ".frames"), run.Frames.Select(h => h.ToString("x8", CultureInfo.InvariantCulture)));
-            index.Append($"- {name}: {what}: {run.Replay.Claimed}\n");
+            index.Append($"- {name}: {what}{(run.Found is null ? "" : $" ({run.Found})")}: {run.Replay.Claimed}\n");
         }
         if (GoldenRecorder.Longest() is { } longest)
         {
