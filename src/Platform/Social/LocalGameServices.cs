@@ -29,7 +29,8 @@ public sealed class LocalGameServices : IGameServices
         StatePath = Path.Combine(engine.Host.UserDataFolder, StateFileName);
         LocalUser = new LocalUser(this, string.IsNullOrEmpty(Environment.UserName) ? "Player" : Environment.UserName);
         _file = new StoredFileLoader(StatePath, "game services file", engine.Log, () => UtcNow);
-        State = Warm(_file.Load(Parse) ?? new GameServicesState());
+        State = _file.Load(Parse) ?? new GameServicesState();
+        WarmInBackground();
         if (_file.Mended) Save(null); // the mended state replaces the damaged file at once
     }
 
@@ -200,18 +201,25 @@ public sealed class LocalGameServices : IGameServices
         return file.State;
     }
 
-    // Serializes a state with one of everything at load, so the first new best of a run does not
-    // pay for the serializer's first use in its frame.
-    private static GameServicesState Warm(GameServicesState state)
+    // Serializes a state with one of everything once, so the first new best of a run does not pay
+    // for the serializer's first use. The saves serialize on the save thread, so a pool thread
+    // warms it as well, and start-up does not wait for it; a build compiled ahead of time has
+    // nothing to warm.
+    private static void WarmInBackground()
     {
-        var sample = new GameServicesState
+        if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref _warmStarted, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
         {
-            Achievements = [new AchievementRecord { Id = "warm", Progress = 100, CompletedUtc = DateTime.UtcNow }],
-            Leaderboards = { ["warm"] = [new ScoreRecord { Score = 1, ReportedUtc = DateTime.UtcNow, Session = "warm" }] },
-        };
-        _ = JsonSerializer.SerializeToUtf8Bytes(sample, GameServicesJson.Relaxed.GameServicesState);
-        return state;
+            var sample = new GameServicesState
+            {
+                Achievements = [new AchievementRecord { Id = "warm", Progress = 100, CompletedUtc = DateTime.UtcNow }],
+                Leaderboards = { ["warm"] = [new ScoreRecord { Score = 1, ReportedUtc = DateTime.UtcNow, Session = "warm" }] },
+            };
+            _ = JsonSerializer.SerializeToUtf8Bytes(sample, GameServicesJson.Relaxed.GameServicesState);
+        }, null);
     }
+
+    private static int _warmStarted;
 
     private DateTime UtcNow => _engine.Clock.GetUtcNow().UtcDateTime;
 }
