@@ -22,12 +22,30 @@ public sealed class HostServices
         _engine = engine;
         UserDataFolder = userDataFolder;
         ShippedDataFolder = shippedDataFolder;
-        var culture = CultureInfo.CurrentUICulture;
-        SystemLanguage = string.IsNullOrEmpty(culture.TwoLetterISOLanguageName) || culture.TwoLetterISOLanguageName == "iv"
-            ? "en"
-            : culture.TwoLetterISOLanguageName;
+        SystemLanguage = LanguageOf(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName, Environment.GetEnvironmentVariable);
         AppVersion = (Assembly.GetEntryAssembly() ?? typeof(HostServices).Assembly)
             .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
+    }
+
+    /// <summary>
+    /// The system's two-letter language: the culture's, or where the runtime has no cultures (a
+    /// build without the ICU library, whose every culture is the invariant one) the locale the
+    /// environment names as ICU would read it (LC_ALL, LC_MESSAGES, LANG: "zh_CN.UTF-8" is "zh");
+    /// English when neither names one.
+    /// </summary>
+    public static string LanguageOf(string cultureLanguage, Func<string, string?> environment)
+    {
+        if (!string.IsNullOrEmpty(cultureLanguage) && cultureLanguage != "iv") return cultureLanguage;
+        foreach (var variable in (string[])["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            var locale = environment(variable);
+            if (string.IsNullOrEmpty(locale)) continue;
+            var end = locale.AsSpan().IndexOfAny('_', '.', '@');
+            var language = (end < 0 ? locale : locale[..end]).ToLowerInvariant();
+            // C and POSIX name no language; a set variable decides even so, as it does for ICU.
+            return language.Length is 2 or 3 && language.All(char.IsAsciiLetterLower) ? language : "en";
+        }
+        return "en";
     }
 
     /// <summary>Two-letter language code of the system ("zh", "en", ...); --lang overrides it.</summary>

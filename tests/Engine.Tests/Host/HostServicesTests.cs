@@ -48,6 +48,22 @@ public class HostServicesTests
         Directory.Delete(shipped, true);
     }
 
+    [Theory]
+    [InlineData("zh", "LANG=en_US.UTF-8", "zh")] // the culture's, when the runtime has one
+    [InlineData("iv", "LANG=zh_CN.UTF-8", "zh")] // no cultures (no ICU): the environment's locale
+    [InlineData("", "LANG=zh_TW", "zh")]
+    [InlineData("iv", "LC_ALL=en_GB.UTF-8 LANG=zh_CN.UTF-8", "en")] // LC_ALL first, then LC_MESSAGES, then LANG
+    [InlineData("iv", "LC_MESSAGES=zh_CN LANG=en_US", "zh")]
+    [InlineData("iv", "LANG=de_DE@euro", "de")]
+    [InlineData("iv", "LANG=C.UTF-8", "en")]
+    [InlineData("iv", "LC_ALL=POSIX LANG=zh_CN", "en")]
+    [InlineData("iv", "", "en")]
+    public void The_system_language_is_the_cultures_or_else_the_environments(string cultureLanguage, string environment, string language)
+    {
+        var variables = environment.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
+        Assert.Equal(language, HostServices.LanguageOf(cultureLanguage, name => variables.GetValueOrDefault(name)));
+    }
+
     [Fact]
     public void The_language_can_be_overridden_and_the_desktop_is_neither_phone_platform()
     {
