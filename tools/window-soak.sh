@@ -18,7 +18,7 @@ cp -r src/Skyhop/bin/Release/net10.0 "$work/game"
 OUT=${OUT:-$work/samples.csv}
 run=(dotnet "$work/game/Skyhop.dll" --bot --bot-skill "$SKILL" --seed "$SEED" --seconds "$SECONDS_OF_PLAY" --data-dir "$work/data")
 if [ -n "${DISPLAY:-}" ]; then "${run[@]}" >"$work/stdout.txt" 2>"$work/stderr.txt" &
-else xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}" >"$work/stdout.txt" 2>"$work/stderr.txt" &
+else xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "${run[@]}" >"$work/stdout.txt" 2>"$work/stderr.txt" &
 fi
 launcher=$!
 pid=""

@@ -19,8 +19,9 @@ public sealed partial class VirtualDisplay : IDisposable
     {
         if (HasDisplay() || FindXvfb() is not { } xvfb) return;
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // -displayfd: Xvfb picks a free display and writes its number once it accepts clients.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(arg);
+        // -displayfd: Xvfb picks a free display and writes its number once it accepts clients;
+        // -noreset: it does not reset (refusing connections a moment) each time its last client leaves.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(arg);
         _server = Process.Start(psi)!;
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginErrorReadLine();

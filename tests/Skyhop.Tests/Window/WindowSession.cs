@@ -36,7 +36,9 @@ internal sealed class WindowSession : IDisposable
         Directory.CreateDirectory(dataFolder);
         Directory.CreateDirectory(shotsFolder);
         var psi = new ProcessStartInfo(Find("Xvfb")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1920x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(arg);
+        // -noreset: when its last client leaves (the game quits, an xdotool call ends) an X server
+        // resets and refuses connections for a moment; the next xdotool call then fails.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1920x1200x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(arg);
         _xvfb = Process.Start(psi)!;
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();
