@@ -31,6 +31,18 @@ public sealed class CameraFraming : Behaviour
     /// <summary>How quickly the view turns to a new side and closes in (seconds to cover about 63 %).</summary>
     public float turnTime = 0.05f;
 
+    /// <summary>
+    /// How many times <see cref="SceneTuning.CameraOffset"/> the lens sits from the character. Farther
+    /// and narrower, the same sizes on screen with a flatter perspective: a near side's approach no
+    /// longer comes much nearer the lens than a far side's, so blocks from every side cross the
+    /// picture at nearly the same pace (docs/gameplay.md, the camera). Kept here, not in the tuning
+    /// table, because where the camera stands changes nothing a replay plays.
+    /// </summary>
+    public const float LensDistance = 1.5f;
+
+    /// <summary>The lens's offset from the character's feet.</summary>
+    public static Vector3 LensOffset => SceneTuning.CameraOffset * LensDistance;
+
     private Camera? _camera;
     private Vector2 _fittedFor;
     private Vector3 _wideDirection;
@@ -42,7 +54,6 @@ public sealed class CameraFraming : Behaviour
     private float _fieldOfView;
     private int _side = -1;
     private Transform? _newest;
-    private Skyhop.Presentation.JumpHint? _jumpHint;
 
     /// <summary>The play area of one side, as <see cref="PlayAreaFor"/> for that side alone.</summary>
     public Vector3[][] sideAreas = [];
@@ -93,7 +104,6 @@ public sealed class CameraFraming : Behaviour
     protected override void OnStarted()
     {
         _camera = GetComponent<Camera>();
-        _jumpHint = Engine.FindComponents<Skyhop.Presentation.JumpHint>().FirstOrDefault();
         Fit();
     }
 
@@ -101,8 +111,11 @@ public sealed class CameraFraming : Behaviour
     {
         if (Engine.ScreenSize != _fittedFor) Fit();
         if (_camera is null || _wideFieldOfView <= 0f) return;
+        var wasWide = _side < 0;
         var (direction, fov) = Target();
-        var k = 1f - MathF.Exp(-Engine.Time.DeltaTime / MathF.Max(turnTime, 1e-4f));
+        // From the menu's wide view into play the view cuts at once: the run's first block is in full
+        // view from its first frame, and a zoom under way then would move it across the picture.
+        var k = wasWide && _side >= 0 ? 1f : 1f - MathF.Exp(-Engine.Time.DeltaTime / MathF.Max(turnTime, 1e-4f));
         _direction = Vector3.Normalize(Vector3.Lerp(_direction, direction, k));
         _fieldOfView += (fov - _fieldOfView) * k;
         Aim();
@@ -111,8 +124,7 @@ public sealed class CameraFraming : Behaviour
     /// <summary>Where to look: at the incoming block's side while playing, at the whole area otherwise.</summary>
     private (Vector3 Direction, float FieldOfView) Target()
     {
-        // The first run's jump hint sits low over the picture, where the close view puts the character.
-        if (GameManager.Instance is not { GameState: GameState.Playing } || _jumpHint is { IsShowing: true } || CloseFieldOfView() <= 0f)
+        if (GameManager.Instance is not { GameState: GameState.Playing } || CloseFieldOfView() <= 0f)
         {
             _side = -1;
             return (_wideDirection, _wideFieldOfView);
@@ -162,7 +174,7 @@ public sealed class CameraFraming : Behaviour
     {
         _fittedFor = Engine.ScreenSize;
         if (_camera is null || playArea.Length == 0 || _fittedFor.X <= 0f || _fittedFor.Y <= 0f) return;
-        var offset = SceneTuning.CameraOffset;
+        var offset = LensOffset;
         var aspect = _fittedFor.X / _fittedFor.Y;
         // The top of the picture in the camera's terms (1 at the top edge) that the column must stay under.
         var columnTop = 1f - 2f * scoreDepth * MathF.Min(_fittedFor.X, _fittedFor.Y) / _fittedFor.Y;

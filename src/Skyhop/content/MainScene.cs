@@ -169,7 +169,7 @@ public static class MainScene
     private static void BuildCamera(GameEngine engine, PlayerController player)
     {
         var cameraObject = new SceneObject(engine, "Camera");
-        cameraObject.Transform.Position = SceneTuning.CameraOffset;
+        cameraObject.Transform.Position = CameraFraming.LensOffset;
         cameraObject.Transform.LookAt(SceneTuning.CameraLookOffset);
         // The character-selection row has a camera of its own.
         var camera = cameraObject.AddComponent(new Camera { IsMain = true, DrawnLayers = ~(1 << CharacterRoster.SelectionLayer) });

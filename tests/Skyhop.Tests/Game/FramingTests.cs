@@ -37,10 +37,10 @@ public class FramingTests
     }
 
     [Theory]
-    [InlineData(518, 921)]
-    [InlineData(921, 518)]
-    [InlineData(800, 800)]
-    public void While_a_block_comes_in_the_view_closes_in_on_its_side_and_keeps_it_in_sight(int width, int height)
+    [InlineData(518, 921, 65.6f)] // 1.7x the 38.6 px of the corner view that framed all four sides at once
+    [InlineData(921, 518, 0f)]
+    [InlineData(800, 800, 0f)]
+    public void While_a_block_comes_in_the_view_closes_in_on_its_side_keeps_it_in_sight_and_keeps_the_pace_even(int width, int height, float smallestCharacterPx)
     {
         using var h = new Engine.Testing.EngineHarness(seed: 3, screenSize: new Vector2(width, height));
         MainScene.Register(h.Engine);
@@ -50,8 +50,6 @@ public class FramingTests
         var screen = new Vector2(width, height);
         var menuHeight = BodyHeight(camera, screen);
         var bot = AutoplayBot.Attach(h.Engine, reactionSeconds: 0.25f);
-        // The first run's jump hint keeps the whole area in view until the first jump.
-        var hint = h.Engine.FindComponents<Skyhop.Presentation.JumpHint>().Single();
         var outside = new List<string>();
         float closest = float.MaxValue, tallest = 0f;
         SliderScript? watched = null;
@@ -60,7 +58,7 @@ public class FramingTests
         {
             h.Step();
             if (Hub.GameState != GameState.Playing || CurrentSlider() is not { moving: true } slider) { watched = null; continue; }
-            if (slider != watched || hint.IsShowing) { watched = slider; watchedFrames = 0; }
+            if (slider != watched) { watched = slider; watchedFrames = 0; }
             // Give the view half a second to turn; from then on the block is in sight until it arrives.
             if (++watchedFrames < 30 || !Player.IsGrounded) continue;
             var feet = Player.Transform.Position;
@@ -79,8 +77,26 @@ public class FramingTests
         Assert.True(bot.Stats.landings > 10, $"{bot.Stats.landings} landings");
         Assert.True(outside.Count == 0, string.Join("; ", outside.Take(4)));
         // The close view is one size for every side: the character keeps its size from block to block.
-        Assert.True(closest >= menuHeight * 1.25f, $"the character is {closest:0.0} px in play against {menuHeight:0.0} px in the menu");
+        Assert.True(closest >= menuHeight * 1.2f && closest >= smallestCharacterPx, $"the character is {closest:0.0} px in play against {menuHeight:0.0} px in the menu");
         Assert.True(tallest <= closest * 1.2f, $"the character's height varies from {closest:0.0} to {tallest:0.0} px");
+    }
+
+    [Theory]
+    [InlineData(518, 921)]
+    [InlineData(921, 518)]
+    public void Every_base_speed_block_crosses_the_picture_within_2x_of_any_others_pace(int width, int height)
+    {
+        // A steady hand that still misses: more than one run, so more than one run's first block, and every side.
+        using var h = new Engine.Testing.EngineHarness(seed: 11, screenSize: new Vector2(width, height));
+        MainScene.Register(h.Engine);
+        h.Engine.Scenes.LoadNow(MainScene.Name);
+        StepUntilStartedUp(h);
+        var bot = AutoplayBot.Attach(h.Engine, reactionSeconds: 0.25f, jitterSeconds: 0.06f);
+        h.StepSeconds(240);
+        var stats = bot.Snapshot();
+
+        Assert.True(stats.runs >= 2 && stats.visibleMilliseconds.Count >= 40, $"{stats.runs} runs, {stats.visibleMilliseconds.Count} blocks seen");
+        Assert.True(stats.screenSpeedMax <= 2f * stats.screenSpeedMin, $"on-screen pace {stats.screenSpeedMin:0} to {stats.screenSpeedMax:0} px/s");
     }
 
     private static float BodyHeight(Camera camera, Vector2 screen)

@@ -27,6 +27,7 @@ public sealed partial class AutoplayBot
     private int _recentCount;
     private int _recentChildCount = -1;
     private SliderSpawner? _recentSpawner;
+    private Engine.Transform? _recentNewest;
 
     private void PlayStep()
     {
@@ -139,17 +140,20 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>
-    /// Looks at the spawner's newest children again only when their number changed or the newest went
-    /// at once (a slider replaced in the same frame, as on a ready-made tower): a lookup allocates.
+    /// Looks at the spawner's newest children again only when their number or the newest changed, or
+    /// the newest went at once (a slider replaced in the same frame, as on a ready-made tower; a missed
+    /// block removed in the frame the next one comes keeps the number): a lookup allocates.
     /// </summary>
     private void RefreshRecent()
     {
         var spawner = SliderSpawner.Instance;
         var children = spawner?.Transform;
         var count = children?.ChildCount ?? -1;
-        if (spawner == _recentSpawner && count == _recentChildCount && (_recentCount == 0 || _recent[0].IsAlive())) return;
+        var newest = count > 0 ? children!.GetChild(count - 1) : null;
+        if (spawner == _recentSpawner && count == _recentChildCount && newest == _recentNewest && (_recentCount == 0 || _recent[0].IsAlive())) return;
         _recentSpawner = spawner;
         _recentChildCount = count;
+        _recentNewest = newest;
         _recentCount = 0;
         if (children is null) return;
         for (int i = children.ChildCount - 1; i >= 0 && _recentCount < _recent.Length; i--)
