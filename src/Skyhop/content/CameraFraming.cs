@@ -180,7 +180,10 @@ public sealed class CameraFraming : Behaviour
         var columnTop = 1f - 2f * scoreDepth * MathF.Min(_fittedFor.X, _fittedFor.Y) / _fittedFor.Y;
         var (pitch, fov) = Solve(offset, playArea, column, aspect, topMargin, edgeMargin, columnTop);
         _wideDirection = ViewDirection(offset, pitch);
-        _wideFieldOfView = fov;
+        // The menus keep the character the size it was with the lens at the offset itself (their
+        // buttons are laid out round it); only the run's close view takes what the flatter lens gives.
+        var (_, nearFov) = Solve(SceneTuning.CameraOffset, playArea, column, aspect, topMargin, edgeMargin, columnTop);
+        _wideFieldOfView = MathF.Max(fov, 2f * MathF.Atan(MathF.Tan(nearFov * MathF.PI / 360f) / LensDistance) * 180f / MathF.PI);
         // The close framing is needed only once a run is under way: its solves, most of the fitting's
         // work, run on other threads meanwhile instead of holding up the first frame (CloseFieldOfView).
         var (areaColumn, top, edge) = (column, topMargin, edgeMargin);

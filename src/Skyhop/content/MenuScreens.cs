@@ -168,10 +168,10 @@ public static class MenuScreens
         popup.amounts = amounts;
 
         var hintHolder = new SceneObject(engine, "JumpHint", main);
-        var hint = Place(engine, "Hint", hintHolder, Bottom, new Vector2(1040f, 100f), new Vector2(0f, -330f));
+        // Near the bottom edge, under the character's feet: the run's close view shows the character
+        // low in a square or wide window.
+        var hint = Place(engine, "Hint", hintHolder, Bottom, new Vector2(1040f, 100f), new Vector2(0f, -110f));
         Write(hint, "JumpHint", 50f);
-        // A landscape window shows the character lower down: the line goes near the bottom edge, under its feet.
-        orientation.Add(hint, new OrientationLayout.Placement(Bottom, Bottom, new Vector2(0f, -110f), new Vector2(1040f, 100f)));
         hint.AddComponent<Animator>().AddState("Pulse", AnimationClip.Pulse(0.06f, 1f));
         hint.AddComponent<StillWhenReducedMotion>();
         hintHolder.AddComponent<JumpHint>().hint = hint;

@@ -32,6 +32,7 @@ public sealed class LandingPopup : Behaviour
     private readonly Dictionary<int, string> _streaks = new();
     private string? _streakWord;
     private int _next;
+    private bool _room = true;
 
     protected override void OnCreated()
     {
@@ -55,7 +56,7 @@ public sealed class LandingPopup : Behaviour
         var mark = PerfectMark(i);
         mark?.SetActive(perfect);
         _age[i] = 0f;
-        FollowCharacter();
+        FollowCharacter(decideRoom: true);
         Place(i);
         amounts[i].Owner.SetActive(true);
         if (perfect && mark?.GetComponent<Text>() is { } markText) markText.Value = StreakLabel(streak);
@@ -76,8 +77,13 @@ public sealed class LandingPopup : Behaviour
         return text;
     }
 
-    /// <summary>Moves the popups' holder to just above the character's head, or beside it when the score is in the way.</summary>
-    private void FollowCharacter()
+    /// <summary>
+    /// Moves the popups' holder to just above the character's head, or beside it when the score is in
+    /// the way (decided when the points come, so they do not jump sides in flight). Called every frame
+    /// while points show, after the camera moved: the view turns to the next block's side just after a landing, which moves
+    /// the character across the picture, and points left where it landed would come over it.
+    /// </summary>
+    private void FollowCharacter(bool decideRoom)
     {
         if (follow is null || canvas is null || Camera.Main is not { } camera) return;
         if (Owner.GetComponent<UiRect>() is not { } holder) return;
@@ -88,10 +94,19 @@ public sealed class LandingPopup : Behaviour
         var box = holder.Size;
         // Its perfect mark hangs below the amount; all of it starts clear of the head and rises by `rise`.
         var above = new Vector2(head.X, head.Y - 90f);
-        bool room = above.Y - box.Y - rise >= clearBelow;
+        if (decideRoom) _room = above.Y - box.Y - rise >= clearBelow;
+        var room = _room;
         holder.AnchorMin = holder.AnchorMax = Vector2.Zero;
-        holder.Pivot = room ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f);
-        holder.Offset = room ? above : new Vector2(head.X + 110f, head.Y + 60f);
+        if (room)
+        {
+            holder.Pivot = new Vector2(0.5f, 1f);
+            holder.Offset = above;
+            return;
+        }
+        // Beside the head on the side with room: the close view puts the character near either edge.
+        var right = head.X + 110f + box.X <= size.X / canvas.ScaleFor(size);
+        holder.Pivot = right ? new Vector2(0f, 0.5f) : new Vector2(1f, 0.5f);
+        holder.Offset = new Vector2(right ? head.X + 110f : head.X - 110f, head.Y + 60f);
     }
 
     protected override void OnUpdate()
@@ -104,6 +119,17 @@ public sealed class LandingPopup : Behaviour
             if (_age[i] >= seconds) amounts[i].Owner.SetActive(false);
             else Place(i);
         }
+    }
+
+    /// <summary>After the camera has turned this frame (the popups are made after it, so their late update comes later).</summary>
+    protected override void OnLateUpdate()
+    {
+        for (int i = 0; i < amounts.Length; i++)
+            if (amounts[i].Owner.IsSwitchedOn)
+            {
+                FollowCharacter(decideRoom: false);
+                return;
+            }
     }
 
     private void Place(int i)

@@ -23,6 +23,8 @@ public sealed partial class RunJuice
     {
         public float age, life, size0, size1;
         public Vector2 from, velocity;
+        /// <summary>The character's feet in the picture when it came out: the bit moves with the character after that.</summary>
+        public Vector2 anchor;
         public Color color;
     }
 
@@ -64,13 +66,19 @@ public sealed partial class RunJuice
         int i = _nextBit;
         _nextBit = (_nextBit + 1) % _bits.Length;
         if (!_bitImages[i].Owner.IsSwitchedOn) _bitsOn++;
-        _bits[i] = new BitState { age = 0f, life = life, size0 = size0, size1 = size1, from = at, velocity = velocity, color = color };
+        var anchor = Feet() ?? Vector2.Zero;
+        _bits[i] = new BitState { age = 0f, life = life, size0 = size0, size1 = size1, from = at, velocity = velocity, anchor = anchor, color = color };
         _bitImages[i].Owner.SetActive(true);
-        Place(i);
+        Place(i, anchor);
     }
 
+    /// <summary>
+    /// Each frame after the camera moved: the view turns to the next block's side just after a landing
+    /// and carries the character across the picture; its puff and points go with it.
+    /// </summary>
     private void UpdateBits(float dt)
     {
+        var feet = Feet();
         for (int i = 0; i < _bits.Length; i++)
         {
             if (!_bitImages[i].Owner.IsSwitchedOn) continue;
@@ -82,17 +90,17 @@ public sealed partial class RunJuice
                 _bitsOn--;
                 continue;
             }
-            Place(i);
+            Place(i, feet ?? b.anchor);
         }
     }
 
-    private void Place(int i)
+    private void Place(int i, Vector2 feet)
     {
         ref var b = ref _bits[i];
         float t = b.life <= 0f ? 1f : b.age / b.life;
         float eased = 1f - (1f - t) * (1f - t);
         var rect = _bitRects[i];
-        rect.Offset = b.from + b.velocity * (b.life * eased);
+        rect.Offset = b.from + (feet - b.anchor) + b.velocity * (b.life * eased);
         float size = b.size0 + (b.size1 - b.size0) * eased;
         rect.Size = new Vector2(size, size);
         var image = _bitImages[i];

@@ -157,7 +157,12 @@ public sealed partial class RunJuice : Behaviour
         }
         float dt = Engine.Time.DeltaTime;
         if (_flashAge >= 0f) UpdateFlash(dt);
-        if (_bitsOn > 0) UpdateBits(dt);
+    }
+
+    // The bits are made after the camera, so this comes after it has turned this frame.
+    protected override void OnLateUpdate()
+    {
+        if (_bitsOn > 0) UpdateBits(Engine.Time.DeltaTime);
     }
 
     private void Flash(Color color, float seconds)
