@@ -78,6 +78,7 @@ public sealed partial class AutoplayBot : Behaviour
         _lastLanded = null;
         _awardedOn = null;
         _recentSpawner = null;
+        _recentNewest = null;
         Array.Clear(_recent);
         _recentCount = 0;
         _recentChildCount = -1;
