@@ -31,17 +31,8 @@ public sealed class CameraFraming : Behaviour
     /// <summary>How quickly the view turns to a new side and closes in (seconds to cover about 63 %).</summary>
     public float turnTime = 0.05f;
 
-    /// <summary>
-    /// How many times <see cref="SceneTuning.CameraOffset"/> the lens sits from the character. Farther
-    /// and narrower, the same sizes on screen with a flatter perspective: a near side's approach no
-    /// longer comes much nearer the lens than a far side's, so blocks from every side cross the
-    /// picture at nearly the same pace (docs/gameplay.md, the camera). Kept here, not in the tuning
-    /// table, because where the camera stands changes nothing a replay plays.
-    /// </summary>
-    public const float LensDistance = 1.5f;
-
-    /// <summary>The lens's offset from the character's feet.</summary>
-    public static Vector3 LensOffset => SceneTuning.CameraOffset * LensDistance;
+    /// <summary>The lens's offset from the character's feet (see <see cref="SceneTuning.LensDistance"/>).</summary>
+    public static Vector3 LensOffset => SceneTuning.CameraOffset * SceneTuning.LensDistance;
 
     private Camera? _camera;
     private Vector2 _fittedFor;
@@ -183,7 +174,7 @@ public sealed class CameraFraming : Behaviour
         // The menus keep the character the size it was with the lens at the offset itself (their
         // buttons are laid out round it); only the run's close view takes what the flatter lens gives.
         var (_, nearFov) = Solve(SceneTuning.CameraOffset, playArea, column, aspect, topMargin, edgeMargin, columnTop);
-        _wideFieldOfView = MathF.Max(fov, 2f * MathF.Atan(MathF.Tan(nearFov * MathF.PI / 360f) / LensDistance) * 180f / MathF.PI);
+        _wideFieldOfView = MathF.Max(fov, 2f * MathF.Atan(MathF.Tan(nearFov * MathF.PI / 360f) / SceneTuning.LensDistance) * 180f / MathF.PI);
         // The close framing is needed only once a run is under way: its solves, most of the fitting's
         // work, run on other threads meanwhile instead of holding up the first frame (CloseFieldOfView).
         var (areaColumn, top, edge) = (column, topMargin, edgeMargin);

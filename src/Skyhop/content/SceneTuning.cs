@@ -122,6 +122,15 @@ public static class SceneTuning
     [ViewOnly] public static readonly Vector3 CameraOffset = new(-14f, 20f, -14f);
     [ViewOnly] public static readonly Vector3 CameraLookOffset = new(0f, 2.4f, 0f);
 
+    /// <summary>
+    /// The lens sits this many times <see cref="CameraOffset"/> from the character. Farther and
+    /// narrower, the same sizes on screen with a flatter perspective: a near side's approach no
+    /// longer comes much nearer the lens than a far side's, so blocks from every side cross the
+    /// picture at nearly the same pace (docs/gameplay.md, the camera). The menus' wide view keeps the
+    /// character the size it has from <see cref="CameraOffset"/> itself.
+    /// </summary>
+    [ViewOnly] public const float LensDistance = 1.5f;
+
     /// <summary>The framed play area: blocks up to 1.2 on a side and tall, and a level of slack (the camera catches up after a landing).</summary>
     public static readonly Vector3[] PlayArea = CameraFraming.PlayAreaFor(DistanceFromPlayer, MaxBlockSide / 2f, 2.4f);
 
