@@ -32,4 +32,7 @@ public sealed class EngineOptions
 
     /// <summary>Lines below this level are dropped.</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Nobody sees the frames: see <see cref="GameEngine.IsWatched"/>.</summary>
+    public bool Unwatched { get; set; }
 }

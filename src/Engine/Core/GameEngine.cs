@@ -31,6 +31,7 @@ public sealed partial class GameEngine : IDisposable
         Clock = options.Clock ?? TimeProvider.System;
         Journal = new FrameJournal(Time);
         Backend = options.Backend ?? new Backends.Headless.HeadlessBackend();
+        IsWatched = !options.Unwatched;
         Log = new Logger { WriteToStderr = options.LogToStderr, MinimumLevel = options.LogLevel };
         Saves = new FileSaver(Log);
         // A crash skips Dispose: still write what the save thread holds before the process goes.
@@ -76,6 +77,14 @@ public sealed partial class GameEngine : IDisposable
 
     /// <summary>The window or headless backend.</summary>
     public IBackend Backend { get; }
+
+    /// <summary>
+    /// Whether anyone sees the frames. False for a headless run that is there only to play (the bot
+    /// on the command line, a replay being verified): work that changes nothing but the picture
+    /// (the hover look, the shadow) stops. Tests' headless engines are watched, so what they check
+    /// of the picture is still there.
+    /// </summary>
+    public bool IsWatched { get; }
 
     /// <summary>The window's fullscreen switch and clipboard (the headless backend keeps them in memory).</summary>
     public IWindowControl? Window => Backend as IWindowControl;

@@ -130,7 +130,8 @@ public sealed class InputRouter
         if (input.PointerDown) UsingKeys = false;
         else if (_down.Count > 0) UsingKeys = true;
 
-        ui.UpdateHover(input);
+        // The hover only tints a button; a press finds its widget on its own.
+        if (_engine.IsWatched) ui.UpdateHover(input);
         ui.Focus.Refresh(_engine.ScreenSize);
         if (input.PointerDown)
         {

@@ -75,6 +75,7 @@ public sealed class GameRunner
                 Clock = clock,
                 Language = _options.Language,
                 TargetFrameRate = GameManager.DefaultFrameRate,
+                Unwatched = _options.Headless,
             });
         }
         catch (WindowUnavailableException e)

@@ -45,6 +45,8 @@ public sealed class BlobShadow : Behaviour
 
     protected override void OnLateUpdate()
     {
+        // Nothing but the picture reads the shadow (it has no collider): no ray when nobody looks.
+        if (!Engine.IsWatched) return;
         RaycastHit hit = default;
         var visible = player.IsAlive() && Engine.Physics.Raycast(
             new Ray(player!.Transform.Position + new Vector3(0f, 0.2f, 0f), -Vector3.UnitY), 60f, Layers.DefaultQueryMask, out hit);

@@ -53,6 +53,7 @@ public static class ReplayVerifier
                 Language = "en",
                 LogToStderr = false,
                 LogLevel = LogLevel.Error,
+                Unwatched = true,
             });
             try
             {
