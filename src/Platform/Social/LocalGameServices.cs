@@ -207,7 +207,7 @@ public sealed class LocalGameServices : IGameServices
     // nothing to warm.
     private static void WarmInBackground()
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref _warmStarted, 1) == 1) return;
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         ThreadPool.UnsafeQueueUserWorkItem(static _ =>
         {
             var sample = new GameServicesState
@@ -218,8 +218,6 @@ public sealed class LocalGameServices : IGameServices
             _ = JsonSerializer.SerializeToUtf8Bytes(sample, GameServicesJson.Relaxed.GameServicesState);
         }, null);
     }
-
-    private static int _warmStarted;
 
     private DateTime UtcNow => _engine.Clock.GetUtcNow().UtcDateTime;
 }
