@@ -10,7 +10,8 @@
 //
 // startup:  the time from the process start to the first presented frame, against an empty
 //           raylib window's (the floor built the same way; `run` goes through `dotnet run` and is
-//           held against the JIT floor); also the game's peak working set.
+//           held against the JIT floor: the game's process is timed from its own start, so the
+//           build check before it is not counted); also both peak working sets.
 // window:   frames per second in play (the bot playing, uncapped, no ads) against an empty
 //           window's at the same size.
 // blur:     the same play with the screen blur on against it off (no floor: the game is its own).
@@ -75,7 +76,12 @@ switch (mode)
 {
     case "startup":
         figure = "first frame (s)";
-        floorRun = _ => Number(FloorJson(["window", "--window", window, "--seconds", "1"]), "firstFrameSeconds");
+        floorRun = _ =>
+        {
+            var json = FloorJson(["window", "--window", window, "--seconds", "1"]);
+            Console.Write($"  (floor peak working set {Number(json, "peakWorkingSetMB"):0.0} MB)");
+            return Number(json, "firstFrameSeconds");
+        };
         gameRun = i =>
         {
             var json = GameJson(["--frames", "60", "--report", "--data-dir", Path.Combine(data.FullName, $"s{i}")]);
