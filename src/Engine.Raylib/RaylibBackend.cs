@@ -42,7 +42,7 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
     /// driver on X this is where a frame waits for the X server: the driver asks it for the window's
     /// size after every swap and waits for the answer, so a late server shows up here.
     /// </summary>
-    public long ClearTicks { get; private set; }
+    public long ClearTicks => _scene?.FirstTouchTicks ?? 0;
 
     /// <inheritdoc/>
     public bool QuitRequested { get; private set; }
@@ -162,10 +162,8 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
     public void Draw(GameEngine engine)
     {
         BeginDrawing();
-        var clearStarted = System.Diagnostics.Stopwatch.GetTimestamp();
-        ClearBackground(RColor.Black);
-        ClearTicks += System.Diagnostics.Stopwatch.GetTimestamp() - clearStarted;
         _ui!.BeforeScene();
+        // The scene clears the window where no camera paints all of it.
         _scene!.Draw(ScreenSize);
         _ui!.Draw(ScreenSize);
     }

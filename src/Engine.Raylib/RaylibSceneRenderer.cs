@@ -33,6 +33,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private Camera? _blurCamera;
     private float _blurStrength;
     private int _blurPairs;
+    private long _touchStarted;
 
     public RaylibSceneRenderer(GameEngine engine)
     {
@@ -63,6 +64,14 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         _material.Shader = _lit;
     }
 
+    /// <summary>Stopwatch ticks spent so far in each frame's first drawing into the window (see <see cref="RaylibBackend.ClearTicks"/>).</summary>
+    public long FirstTouchTicks { get; private set; }
+
+    /// <summary>
+    /// Draws every camera into the window. The window is cleared first only where no camera paints
+    /// all of it: a picture that covers the window (its sky, or its blurred or kept copy) is the
+    /// clear, and a software renderer saves a pass over every pixel.
+    /// </summary>
     public void Draw(Vector2 screen)
     {
         _cameras.Clear();
@@ -76,15 +85,15 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
             _cameras[j + 1] = c;
         }
+        _touchStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!FirstCameraPaintsWindow()) ClearBackground(RColor.Black);
         var main = Camera.Main;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
             var blur = cam.GetComponent<BlurEffect>();
-            bool blurred = cam.ClearMode == CameraClearMode.FreshPicture && blur is not null && blur.IsRunning;
-            bool overlaysFollow = false;
-            for (int k = i + 1; k < _cameras.Count; k++)
-                if (_cameras[k].ClearMode == CameraClearMode.Overlay) overlaysFollow = true;
+            bool blurred = IsBlurred(cam, blur);
+            bool overlaysFollow = OverlaysFollow(i);
 
             if (blurred) DrawBlurred(cam, blur!, screen, cam == main);
             else if (cam.ClearMode == CameraClearMode.FreshPicture && overlaysFollow)
@@ -99,9 +108,43 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             else
             {
                 if (cam.ClearMode == CameraClearMode.FreshPicture) ClearPicture(cam, (int)screen.X, (int)screen.Y);
+                EndFirstTouch();
                 DrawCamera(cam, screen, cam == main);
             }
+            EndFirstTouch();
         }
+        EndFirstTouch();
+    }
+
+    // The first drawing into the window: its clear, or the first camera's picture.
+    private void EndFirstTouch()
+    {
+        if (_touchStarted == 0) return;
+        FirstTouchTicks += System.Diagnostics.Stopwatch.GetTimestamp() - _touchStarted;
+        _touchStarted = 0;
+    }
+
+    private static bool IsBlurred(Camera cam, BlurEffect? blur) => cam.ClearMode == CameraClearMode.FreshPicture && blur is not null && blur.IsRunning;
+
+    private bool OverlaysFollow(int index)
+    {
+        for (int k = index + 1; k < _cameras.Count; k++)
+            if (_cameras[k].ClearMode == CameraClearMode.Overlay) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// True when the first camera covers every pixel of the window and leaves its depth as a clear
+    /// would: a fresh picture drawn straight in (its own clear or sky), or a blurred one copied
+    /// over the window opaque with no overlay camera after it that would need the window's depth.
+    /// </summary>
+    private bool FirstCameraPaintsWindow()
+    {
+        if (_cameras.Count == 0) return false;
+        var first = _cameras[0];
+        if (first.ClearMode != CameraClearMode.FreshPicture) return false;
+        if (OverlaysFollow(0)) return false;
+        return true;
     }
 
     /// <summary>Lets go of the cameras and boxes of the scene being unloaded; a kept blurred picture of it is drawn again.</summary>
@@ -117,18 +160,33 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <remarks>
     /// The blend covers every pixel, and a software renderer pays per pixel: drawn with the default
     /// shader it read a white texel and blended for each, more than half of a frame's rasterising.
-    /// The sky shader only writes the interpolated colour, opaque; the pixels come out the same.
+    /// The sky shader only writes the interpolated colour, opaque, and the far depth with it, so
+    /// the target is not cleared first (a clear is one more pass over every pixel and its depth).
     /// </remarks>
     private void ClearPicture(Camera cam, int width, int height)
     {
-        ClearBackground(cam.BackgroundColor.ToRaylib());
+        bool sky = cam.BackgroundBottomColor is not null;
+        if (!sky || !GlDepthFunction.Available) ClearBackground(cam.BackgroundColor.ToRaylib());
         if (cam.BackgroundBottomColor is not { } bottom) return;
         // Whatever is batched still draws blended; the shader switches flush the blend itself.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        bool writesDepth = GlDepthFunction.Available;
+        if (writesDepth)
+        {
+            // The batch was just drawn, so this quad sits at raylib's first 2D depth: the far plane.
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            GlDepthFunction.PassAlways();
+        }
         BeginShaderMode(_sky);
         DrawRectangleGradientV(0, 0, width, height, cam.BackgroundColor.ToRaylib(), bottom.ToRaylib());
         EndShaderMode();
+        if (writesDepth)
+        {
+            GlDepthFunction.Restore();
+            Rlgl.DisableDepthTest();
+        }
         Rlgl.EnableColorBlend();
     }
 
