@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly Shader _lit;
     private readonly Shader _blur;
     private readonly Shader _sky;
+    private readonly Shader _copy;
     private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _texelDirLoc;
     private readonly List<Camera> _cameras = new();
     private readonly List<PhysicsDebugBox> _debugBoxes = new();
@@ -59,6 +60,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
         _sky = LoadShaderFromMemory(null, RaylibShaders.SkyFragment);
         if (_sky.Id == 0) throw new InvalidOperationException("the sky shader did not compile");
+
+        _copy = LoadShaderFromMemory(null, RaylibShaders.CopyFragment);
+        if (_copy.Id == 0) throw new InvalidOperationException("the copy shader did not compile");
 
         _material = LoadMaterialDefault();
         _material.Shader = _lit;
@@ -367,7 +371,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         // Opaque: the blurred picture covers the screen, so nothing under it need be read and blended.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        BeginShaderMode(_copy);
         DrawTexturePro(_blurA.Texture, new Rectangle(0, 0, _blurWidth, -_blurHeight), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, RColor.White);
+        EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -428,6 +434,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         foreach (var m in _meshes) UnloadMesh(m);
         UnloadShader(_blur);
         UnloadShader(_sky);
+        UnloadShader(_copy);
         // The material's shader is the lit one: unloading the material frees it.
         UnloadMaterial(_material);
     }

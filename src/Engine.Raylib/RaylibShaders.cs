@@ -43,6 +43,21 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>
+    /// A picture copied as it is (the blurred picture stretched over the window): one filtered read
+    /// a pixel and nothing else, where raylib's default shader also multiplies by two colours.
+    /// </summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
     /// <summary>A 9-tap gaussian along <c>texelDir</c>; run once across and once down.</summary>
     public const string BlurFragment = """
         #version 330
