@@ -210,27 +210,33 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         // Raylib's matrices are the transpose of System.Numerics' row-vector ones.
         Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.ViewMatrix));
         Rlgl.EnableDepthTest();
-        // The mirrored view turns the winding around; closed meshes need no culling.
-        Rlgl.DisableBackfaceCulling();
 
         SetLight();
         var renderers = RenderRegistry.For(_engine).Renderers;
         bool? lit = null;
         bool anySeeThrough = false;
+        // Solid meshes are closed, so their far sides are always hidden: culled, the software
+        // renderer neither sets them up nor shades the pixels the near sides then cover again.
+        // The mirrored view turns the winding around, and so does a mirroring transform.
+        Rlgl.EnableBackfaceCulling();
+        int culled = CullUnset;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Color.A < 1f) { anySeeThrough = true; continue; }
-            DrawRenderer(cam, r, ref lit);
+            DrawRenderer(cam, r, ref lit, ref culled);
         }
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         if (anySeeThrough)
         {
             // See-through meshes (a shadow on a block, say) go over everything solid, without
-            // hiding what is drawn after them.
+            // hiding what is drawn after them; both their sides show, as through glass.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            int unculled = CullNone;
             for (int i = 0; i < renderers.Count; i++)
-                if (renderers[i].Color.A < 1f) DrawRenderer(cam, renderers[i], ref lit);
+                if (renderers[i].Color.A < 1f) DrawRenderer(cam, renderers[i], ref lit, ref unculled);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -277,7 +283,11 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         if (any) Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawRenderer(Camera cam, MeshRenderer r, ref bool? lit)
+    // rlgl's face names (the side that is culled), and two of our own: culling off, side not set yet.
+    private const int CullFront = 0, CullBack = 1, CullNone = -1, CullUnset = -2;
+
+    // culled: the side culled now (CullNone while culling is off).
+    private void DrawRenderer(Camera cam, MeshRenderer r, ref bool? lit, ref int culled)
     {
         if (!cam.DrawsLayer(r.Owner.Layer) || r.Color.A <= 0f) return;
         if (lit != r.Lit)
@@ -288,6 +298,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         var world = r.MeshToWorld;
         if (r.Mesh == PrimitiveMesh.Cylinder) world = Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world;
+        if (culled != CullNone)
+        {
+            // The view's mirror makes the near side wind clockwise; a mirroring transform undoes it.
+            int side = world.GetDeterminant() < 0f ? CullBack : CullFront;
+            if (side != culled) Rlgl.SetCullFace(side);
+            culled = side;
+        }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = r.DrawnColor.ToRaylib();
         DrawMesh(_meshes[(int)r.Mesh], _material, Matrix4x4.Transpose(world));
     }
