@@ -96,6 +96,16 @@ public sealed class RaylibBackend : IBackend, Audio.IAudioBackend, IWindowContro
         }
     }
 
+    /// <summary>Draws the scene the plain way (see <see cref="RaylibSceneRenderer.Plain"/>), to compare pictures.</summary>
+    internal bool PlainDrawing
+    {
+        get => _scene?.Plain ?? false;
+        set
+        {
+            if (_scene is not null) _scene.Plain = value;
+        }
+    }
+
     internal long FramesFromKeptUiPicture => _ui?.FramesFromKeptPicture ?? 0;
 
     /// <inheritdoc/>

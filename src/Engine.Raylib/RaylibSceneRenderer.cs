@@ -68,6 +68,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         _material.Shader = _lit;
     }
 
+    /// <summary>
+    /// Draws the plain way, as before the savings: the window and every picture cleared first, no
+    /// side of a mesh culled, the blurred picture stretched with raylib's default shader (tests
+    /// compare the two).
+    /// </summary>
+    public bool Plain { get; set; }
+
     /// <summary>Stopwatch ticks spent so far in each frame's first drawing into the window (see <see cref="RaylibBackend.ClearTicks"/>).</summary>
     public long FirstTouchTicks { get; private set; }
 
@@ -144,7 +151,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     /// </summary>
     private bool FirstCameraPaintsWindow()
     {
-        if (_cameras.Count == 0) return false;
+        if (_cameras.Count == 0 || Plain) return false;
         var first = _cameras[0];
         if (first.ClearMode != CameraClearMode.FreshPicture) return false;
         if (OverlaysFollow(0)) return false;
@@ -169,13 +176,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     /// </remarks>
     private void ClearPicture(Camera cam, int width, int height)
     {
-        bool sky = cam.BackgroundBottomColor is not null;
-        if (!sky || !GlDepthFunction.Available) ClearBackground(cam.BackgroundColor.ToRaylib());
+        bool writesDepth = cam.BackgroundBottomColor is not null && GlDepthFunction.Available && !Plain;
+        if (!writesDepth) ClearBackground(cam.BackgroundColor.ToRaylib());
         if (cam.BackgroundBottomColor is not { } bottom) return;
         // Whatever is batched still draws blended; the shader switches flush the blend itself.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        bool writesDepth = GlDepthFunction.Available;
         if (writesDepth)
         {
             // The batch was just drawn, so this quad sits at raylib's first 2D depth: the far plane.
@@ -218,8 +224,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         // Solid meshes are closed, so their far sides are always hidden: culled, the software
         // renderer neither sets them up nor shades the pixels the near sides then cover again.
         // The mirrored view turns the winding around, and so does a mirroring transform.
-        Rlgl.EnableBackfaceCulling();
-        int culled = CullUnset;
+        if (Plain) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+        int culled = Plain ? CullNone : CullUnset;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -388,9 +395,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         // Opaque: the blurred picture covers the screen, so nothing under it need be read and blended.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        BeginShaderMode(_copy);
+        if (!Plain) BeginShaderMode(_copy);
         DrawTexturePro(_blurA.Texture, new Rectangle(0, 0, _blurWidth, -_blurHeight), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, RColor.White);
-        EndShaderMode();
+        if (!Plain) EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

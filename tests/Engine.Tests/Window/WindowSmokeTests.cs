@@ -25,6 +25,7 @@ public class WindowSmokeTests
         var afresh = Path.ChangeExtension(shot, ".afresh.png");
         var sky = Path.ChangeExtension(shot, ".sky.png");
         var raylibSky = Path.ChangeExtension(shot, ".raylib-sky.png");
+        var plain = Path.ChangeExtension(shot, ".plain.png");
         var assets = Path.Combine(RepoRoot(), "src", "Skyhop", "Assets");
         var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, AssetsFolder = assets, FontFile = "fonts/SkyhopUI.otf", NoAudio = true });
         using (var engine = new GameEngine(new EngineOptions { Backend = backend, LogToStderr = false, TargetFrameRate = 30 }))
@@ -44,6 +45,14 @@ public class WindowSmokeTests
             backend.KeepUiPicture = false;
             for (int i = 0; i < 30; i++) engine.RunFrame();
             Assert.True(backend.SaveScreenshot(afresh));
+
+            // The same frame drawn the plain way: every picture cleared first, no side of a box
+            // culled. The sky that writes the far depth and the culled far sides change nothing
+            // one can see.
+            backend.PlainDrawing = true;
+            for (int i = 0; i < 30; i++) engine.RunFrame();
+            Assert.True(backend.SaveScreenshot(plain));
+            backend.PlainDrawing = false;
 
             // The sky alone, drawn by its own shader, and the same blend drawn with raylib's
             // gradient as it was drawn before: the same picture.
@@ -74,12 +83,15 @@ public class WindowSmokeTests
             // Edge pixels of a shape may land on the other side of its border when it is drawn
             // upside down into the picture; a handful, never a visible change.
             Assert.True(differing <= 60, $"{differing} pixels differ by more than 3 between the kept picture and a fresh drawing (worst {worst})");
+            var (plainDiffering, plainWorst) = Difference(afresh, plain);
+            // A far side used to win the depth tie on a few pixels of a silhouette's edge.
+            Assert.True(plainDiffering <= 20, $"{plainDiffering} pixels differ by more than 3 between the frame and its plain drawing (worst {plainWorst})");
             var (skyDiffering, skyWorst) = Difference(sky, raylibSky);
             Assert.True(skyDiffering == 0 && skyWorst <= 2, $"the sky differs from raylib's gradient: {skyDiffering} pixels by more than 3, worst {skyWorst}");
         }
         finally
         {
-            foreach (var f in new[] { shot, kept, afresh, sky, raylibSky }) File.Delete(f);
+            foreach (var f in new[] { shot, kept, afresh, plain, sky, raylibSky }) File.Delete(f);
         }
     }
 
