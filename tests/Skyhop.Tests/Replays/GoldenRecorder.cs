@@ -20,8 +20,8 @@ internal static class GoldenRecorder
     /// <summary>A run's pause key presses (P, through the router) and a quit from the panel, by run frame.</summary>
     public sealed record Presses(int[] PauseKeyAt, int? QuitAt);
 
-    /// <summary>The ways a run can end by a death, each with a golden run that ends so.</summary>
-    public static readonly RunEnd[] Deaths = [RunEnd.Tipped, RunEnd.Floor, RunEnd.Slider, RunEnd.Stranded, RunEnd.Slipped];
+    /// <summary>Every way the game has to end a run by a death, each with a golden run that ends so (a new one too).</summary>
+    public static readonly RunEnd[] Deaths = Enum.GetValues<PlayerDeathCause>().Where(c => c != PlayerDeathCause.None).Select(RunEnds.Of).ToArray();
 
     /// <summary>The golden runs by name, with what each stands for.</summary>
     public static IEnumerable<(string Name, string What, Func<Recorded?> Record)> Scenarios()
