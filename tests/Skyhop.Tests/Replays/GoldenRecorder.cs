@@ -65,9 +65,26 @@ internal static class GoldenRecorder
         [RunEnd.Stranded] = new(24, 0.3f, 0.08f, 0f, 2000),
     };
 
-    /// <summary>The first run ending so, in the few-run sessions and then the end's long session; the search stops at it.</summary>
+    /// <summary>
+    /// The runs those long sessions came to, kept as their inputs: the bot sees a block once it is
+    /// wholly in the picture, so a new view moves its taps and the same session plays other runs, while
+    /// the inputs play the same run whatever the camera does. Tried first; the search runs when a
+    /// change to the gameplay has them end another way.
+    /// </summary>
+    private static readonly Dictionary<RunEnd, (int Seed, int[] Taps, string Found)> FoundRuns = new()
+    {
+        [RunEnd.Tipped] = (-634058441, [118, 274, 416, 568, 728, 878, 1000, 1161], "the taps of run 191 of seed 11, skill 1, jitter 0.06 s, reaction 0.25 s"),
+        [RunEnd.Stranded] = (-1729620597, [83, 113, 230, 369, 501], "the taps of run 1963 of seed 24, skill 0.3, jitter 0.08 s"),
+    };
+
+    /// <summary>
+    /// The run kept for the end if it still ends so, else the first run ending so in the few-run
+    /// sessions and then the end's long session; the search stops at it.
+    /// </summary>
     private static Recorded? FirstEnding(RunEnd end)
     {
+        if (FoundRuns.TryGetValue(end, out var kept) && Replayed(kept.Seed, kept.Taps) is { } again && again.Replay.Claimed.End == end)
+            return again with { Found = kept.Found };
         var sessions = LongSessions.TryGetValue(end, out var rare) ? FewRuns.Append(rare) : FewRuns;
         foreach (var (seed, skill, jitter, reaction, runs) in sessions)
         {
@@ -76,6 +93,20 @@ internal static class GoldenRecorder
                 return session[^1] with { Found = $"seed {seed}, skill {skill}, jitter {jitter} s, reaction {reaction} s: run {session.Count}" };
         }
         return null;
+    }
+
+    /// <summary>A normal run (the first character, no assist, no cues) on a run seed with taps at set frames, played and recorded as the game would.</summary>
+    private static Recorded Replayed(int seed, int[] taps)
+    {
+        var frames = new List<uint>();
+        (string Build, ulong Tuning)? game = null;
+        var replay = new Replay("", 0, seed, RunKind.Normal, null, false, 0, taps.Select(f => new ReplayEvent(f, ReplayEventKind.Tap)).ToList(), new RunOutcome(0, 0, RunEnd.None, 0, 0));
+        var outcome = ReplayVerifier.Play(replay, (engine, _) =>
+        {
+            game ??= (engine.Host.AppVersion, TuningHash.Of(engine));
+            if (RunRecorder.Current is { IsRecording: true } rec) frames.Add(Fold(rec.StateHash()));
+        }, checkTuning: false);
+        return new Recorded(replay with { Build = game!.Value.Build, TuningHash = game.Value.Tuning, Claimed = outcome }, frames.ToArray());
     }
 
     private static Recorded? First(int seed, float skill, float jitter, Presses? presses = null, DateOnly? daily = null, bool assist = false, bool keepFrames = true) =>
