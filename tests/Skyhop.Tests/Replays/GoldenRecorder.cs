@@ -119,9 +119,10 @@ internal static class GoldenRecorder
         using var h = new EngineHarness(seed: seed, clock: clock);
         Skyhop.Content.MainScene.Register(h.Engine);
         if (assist) h.Engine.Preferences.SetInt(RunAssist.ASSIST_SPEED, 1);
-        if (daily is not null) RunStart.ChooseKind(RunKind.Daily);
         h.Engine.Scenes.LoadNow(Skyhop.Content.MainScene.Name);
         StepUntilStartedUp(h);
+        // The daily button starts the run (the bot's play button would choose the classic tower).
+        if (daily is not null) new SceneObject(h.Engine, "Daily").AddComponent<DailyPress>();
         var done = new List<Recorded>();
         var frames = new List<uint>();
         var stopped = false;
@@ -163,6 +164,16 @@ internal static class GoldenRecorder
         protected override void OnUpdate()
         {
             Engine.FindComponent<RunPause>()?.QuitRun();
+            Owner.Destroy();
+        }
+    }
+
+    /// <summary>Presses the start screen's daily button in its first update, as the button would in its frame.</summary>
+    private sealed class DailyPress : Behaviour
+    {
+        protected override void OnUpdate()
+        {
+            Engine.FindComponent<UIManager>()?.StartDailyOrSwitch();
             Owner.Destroy();
         }
     }

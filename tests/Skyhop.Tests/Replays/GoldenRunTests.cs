@@ -22,9 +22,10 @@ public class GoldenRunTests
 
         var names = Directory.GetFiles(folder, "*" + ReplayFormat.FileExtension).Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToList();
         Assert.True(names.Count >= 8, $"{names.Count} golden runs in {folder}; record them: {RecordVariable}=1 dotnet test tests/Skyhop.Tests --filter GoldenRunTests");
-        var ends = names.Select(n => ReplayFormat.Read(File.ReadAllBytes(Path.Combine(folder, n + ReplayFormat.FileExtension))).Claimed.End).ToHashSet();
-        var missing = GoldenRecorder.Deaths.Where(e => !ends.Contains(e)).Select(RunEnds.Name).ToList();
+        var runs = names.Select(n => ReplayFormat.Read(File.ReadAllBytes(Path.Combine(folder, n + ReplayFormat.FileExtension)))).ToList();
+        var missing = GoldenRecorder.Deaths.Where(e => runs.All(r => r.Claimed.End != e)).Select(RunEnds.Name).ToList();
         Assert.True(missing.Count == 0, $"no golden run ends {string.Join(", ", missing)} in {folder}");
+        Assert.True(runs.Any(r => r.Kind == RunKind.Daily), $"no daily golden run in {folder}");
         var failures = new List<string>();
         foreach (var name in names)
             if (Check(folder, name) is { } failure) failures.Add(failure);
