@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibKeptLayer : IDisposable
 
     private RenderTexture2D _target;
     private Texture2D _picture;
+    private Shader _copy;
     private int _width, _height;
 
     /// <summary>Makes the target and the picture at the screen's size, unless they have it already.</summary>
@@ -66,6 +67,11 @@ internal sealed unsafe class RaylibKeptLayer : IDisposable
     /// <summary>Copies the picture's pixels inside these rectangles onto the screen, one to one.</summary>
     public void Show(IReadOnlyList<ScreenRect> rects)
     {
+        // The copy reads each texel and nothing else (raylib's default shader also multiplies by
+        // two white colours): the same pixels, for less of the software renderer's work.
+        if (_copy.Id == 0) _copy = LoadShaderFromMemory(null, RaylibShaders.CopyFragment);
+        Rlgl.DrawRenderBatchActive();
+        if (_copy.Id != 0) BeginShaderMode(_copy);
         BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int i = 0; i < rects.Count; i++)
         {
@@ -75,6 +81,7 @@ internal sealed unsafe class RaylibKeptLayer : IDisposable
             DrawTexturePro(_picture, source, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, RColor.White);
         }
         EndBlendMode();
+        if (_copy.Id != 0) EndShaderMode();
     }
 
     private void Resize(int w, int h)
@@ -117,5 +124,10 @@ internal sealed unsafe class RaylibKeptLayer : IDisposable
         _width = _height = 0;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        if (_copy.Id != 0) UnloadShader(_copy);
+        _copy = default;
+    }
 }
