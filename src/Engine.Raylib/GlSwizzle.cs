@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Text;
 using Raylib_cs;
 
 namespace Engine.Backends.Raylib;
@@ -26,7 +24,7 @@ internal static unsafe class GlSwizzle
             if (!_looked)
             {
                 _looked = true;
-                _texParameteri = (delegate* unmanaged<int, int, int, void>)Find("glTexParameteri\0"u8);
+                _texParameteri = (delegate* unmanaged<int, int, int, void>)GlProcedures.Find("glTexParameteri\0"u8);
             }
             return _texParameteri is not null;
         }
@@ -41,25 +39,5 @@ internal static unsafe class GlSwizzle
         _texParameteri(Texture2D, SwizzleB, One);
         _texParameteri(Texture2D, SwizzleA, Red);
         Rlgl.DisableTexture();
-    }
-
-    // Through the library GLFW has opened for raylib's context on each system: on Linux the GLX one
-    // (libGL.so.1 beside it would be one more library in memory), else the system's GL library.
-    private static nint Find(ReadOnlySpan<byte> nulTerminated)
-    {
-        var name = nulTerminated[..^1];
-        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGLX.so.0", out var glx)
-            && NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var getProcAddress))
-        {
-            fixed (byte* n = nulTerminated)
-            {
-                var found = ((delegate* unmanaged<byte*, nint>)getProcAddress)(n);
-                if (found != 0) return found;
-            }
-        }
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        return NativeLibrary.TryLoad(library, out var gl) && NativeLibrary.TryGetExport(gl, Encoding.ASCII.GetString(name), out var call) ? call : 0;
     }
 }

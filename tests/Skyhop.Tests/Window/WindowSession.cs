@@ -222,44 +222,29 @@ internal sealed class WindowSession : IDisposable
     public void WaitForLog(string line, int count = 1, double seconds = Patience) =>
         Assert.True(WaitUntil(() => LogCount(line) >= count, seconds), $"the log never had '{line}' {count} time(s); it has:\n{Tail()}");
 
-    /// <summary>An int from the preferences file as the game last saved it, or null when absent.</summary>
-    /// <summary>A text preference of the game's, or null.</summary>
-    public string? PrefText(string key)
-    {
-        var path = Path.Combine(DataFolder, "prefs.json");
-        for (int attempt = 0; attempt < 5; attempt++)
-        {
-            try
-            {
-                if (!File.Exists(path)) return null;
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                return doc.RootElement.TryGetProperty(key, out var entry) && entry.TryGetProperty("string", out var value) ? value.GetString() : null;
-            }
-            catch (Exception e) when (e is IOException or JsonException)
-            {
-                Thread.Sleep(50);
-            }
-        }
-        return null;
-    }
+    /// <summary>A text preference of the game's as it last saved it, or null when absent.</summary>
+    public string? PrefText(string key) => ReadPref(key, "string", v => v.GetString());
 
-    public int? Pref(string key)
+    /// <summary>An int from the preferences file as the game last saved it, or null when absent.</summary>
+    public int? Pref(string key) => ReadPref<int?>(key, "int", v => v.GetInt32());
+
+    private T? ReadPref<T>(string key, string kind, Func<JsonElement, T> read)
     {
         var path = Path.Combine(DataFolder, "prefs.json");
         for (int attempt = 0; attempt < 5; attempt++)
         {
             try
             {
-                if (!File.Exists(path)) return null;
+                if (!File.Exists(path)) return default;
                 using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                return doc.RootElement.TryGetProperty(key, out var entry) && entry.TryGetProperty("int", out var value) ? value.GetInt32() : null;
+                return doc.RootElement.TryGetProperty(key, out var entry) && entry.TryGetProperty(kind, out var value) ? read(value) : default;
             }
             catch (Exception e) when (e is IOException or JsonException)
             {
                 Thread.Sleep(50); // caught between the game's write and rename
             }
         }
-        return null;
+        return default;
     }
 
     /// <summary>
